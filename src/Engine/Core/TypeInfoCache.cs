@@ -1,0 +1,38 @@
+using System.Reflection;
+
+namespace FourBanners.Engine;
+
+/// <summary>Per-world cache of what each component type overrides and which operations it has.</summary>
+internal sealed class TypeInfoCache
+{
+    private readonly Dictionary<Type, ComponentHooks> hooks = new();
+    private readonly Dictionary<(Type, string), MethodInfo?> operations = new();
+
+    public ComponentHooks HooksOf(Type type)
+    {
+        if (hooks.TryGetValue(type, out var h)) return h;
+        h = ComponentHooks.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+        hooks[type] = h;
+        return h;
+    }
+
+    /// <summary>A parameterless instance operation by name, public or not, on the type or its bases.</summary>
+    public MethodInfo? FindOperation(Type type, string name)
+    {
+        if (operations.TryGetValue((type, name), out var m)) return m;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        if (m != null && m.ReturnType != typeof(void)) m = null;
+        operations[(type, name)] = m;
+        return m;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,7 @@
+namespace FourBanners.Engine;
+
+/// <summary>A shape on an object; solid, or a trigger volume that reports contacts.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger { get; set; }
+}
