@@ -1,0 +1,19 @@
+using FourBanners.Engine;
+
+namespace FourBanners.Game;
+
+/// <summary>Makes a world with the game's scenes and templates installed.</summary>
+public static class GameWorld
+{
+    public static World Create(WorldOptions options)
+    {
+        var world = new World(options);
+        Install(world);
+        return world;
+    }
+
+    public static void Install(World world)
+    {
+        world.Scenes.Add(2, "Sandbox", Sandbox.Build);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text.Json;
+using FourBanners.App;
+using FourBanners.Engine;
+
+namespace FourBanners.App.Tests.Runner;
+
+public class HeadlessRunnerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("fb-runner-").FullName;
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>A stick and a button as the on-screen controls offer them to scripts, plus a walker that reads both.</summary>
+    private sealed class Pad : Component, IScriptableStick, IScriptablePress, IDumpValues
+    {
+        public Vector2 Stick;
+        public int Presses, Clicks;
+        public void SetScriptedValue(Vector2 value) => Stick = value;
+        public void ScriptedPress(bool down) { if (down) Presses++; }
+        public void ScriptedClick() => Clicks++;
+
+        protected override void Update()
+        {
+            var jump = World.Input.GetKey(Key.Space) ? 1 : 0;
+            Transform.Position += new Vector3(Stick.X, jump, Stick.Y) * World.Time.DeltaTime + new Vector3(World.Random.Value() * 0.001f, 0, 0);
+        }
+
+        public void DumpValues(DumpValues v)
+        {
+            v.Add("presses", Presses);
+            v.Add("clicks", Clicks);
+            v.Add("grounded", Transform.Position.Y < 0.01f);
+        }
+    }
+
+    private static World MakeWorld(WorldOptions o)
+    {
+        var w = new World(o);
+        w.Scenes.Add(0, "Boot", _ => { });
+        w.Scenes.Add(3, "Level_1", world => world.Create("Attack").AddComponent<Pad>());
+        return w;
+    }
+
+    private (int code, string output, string error) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = HeadlessRunner.Run(args, o, e, MakeWorld);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private string Script(params string[] lines)
+    {
+        var path = Path.Combine(dir, $"input{Guid.NewGuid():N}.jsonl");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "5", "--seed", "1" }, "--scene is required")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "-1", "--seed", "1" }, "--frames must be")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "x" }, "--seed must be")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--set", "=3" }, "KEY=VALUE")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--bogus", "1" }, "unknown option --bogus")]
+    [InlineData(new[] { "--headless", "--scene" }, "--scene needs a value")]
+    public void Bad_arguments_print_the_problem_and_the_usage_and_exit_2(string[] args, string problem)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(problem, error);
+        Assert.Contains("usage: FourBanners --headless", error);
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_the_known_ones()
+    {
+        var (code, _, error) = Run("--headless", "--scene", "Nowhere", "--frames", "1", "--seed", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("0 Boot", error);
+        Assert.Contains("3 Level_1", error);
+    }
+
+    [Fact]
+    public void A_run_replays_its_input_and_dumps_objects_values_and_store_the_same_way_twice()
+    {
+        var input = Script(
+            "{\"frame\": 0, \"stick\": [0, 1]}",
+            "{\"frame\": 5, \"button\": \"Attack\", \"down\": true}",
+            "// a comment line is skipped",
+            "{\"frame\": 6, \"button\": \"Attack\", \"down\": false}",
+            "{\"frame\": 9, \"key\": \"Space\", \"down\": true}",
+            "{\"frame\": 10, \"key\": \"Space\", \"down\": false}",
+            "{\"frame\": 30, \"click\": \"Attack\"}");
+        string RunOnce()
+        {
+            var dump = Path.Combine(dir, $"dump{Guid.NewGuid():N}.json");
+            var (code, _, error) = Run("--headless", "--scene", "Level_1", "--frames", "60", "--seed", "42",
+                "--set", "Warriorlevel=7", "--set", "soundVolume=0.5", "--set", "PlayerName=Guest#12", "--input", input, "--dump", dump);
+            Assert.True(code == 0, error);
+            return File.ReadAllText(dump);
+        }
+
+        var first = RunOnce();
+        Assert.Equal(first, RunOnce());
+
+        using var doc = JsonDocument.Parse(first);
+        var root = doc.RootElement;
+        Assert.Equal(60, root.GetProperty("frame").GetInt32());
+        Assert.Equal("Level_1", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("buildIndex").GetInt32());
+        var attack = root.GetProperty("objects")[0];
+        Assert.Equal("Attack", attack.GetProperty("name").GetString());
+        var pos = attack.GetProperty("position");
+        Assert.InRange(pos[2].GetDouble(), 0.98, 1.0); // a full stick forward for 60 frames
+        Assert.InRange(pos[1].GetDouble(), 1.0 / 60 - 1e-4, 1.0 / 60 + 1e-4); // Space held for exactly one frame
+        var pad = attack.GetProperty("values").GetProperty("Pad");
+        Assert.Equal(1, pad.GetProperty("presses").GetInt32());
+        Assert.Equal(1, pad.GetProperty("clicks").GetInt32());
+        var store = root.GetProperty("store");
+        Assert.Equal(7, store.GetProperty("Warriorlevel").GetInt32());
+        Assert.Equal(0.5, store.GetProperty("soundVolume").GetDouble());
+        Assert.Equal("Guest#12", store.GetProperty("PlayerName").GetString());
+    }
+
+    [Fact]
+    public void Another_seed_changes_the_rules_random_and_so_the_dump()
+    {
+        string DumpWith(string seed) => Run("--headless", "--scene", "3", "--frames", "10", "--seed", seed).output;
+        Assert.NotEqual(DumpWith("1"), DumpWith("2"));
+    }
+
+    [Theory]
+    [InlineData("{\"stick\": [0, 1]}", "line 1", "\"frame\"")]
+    [InlineData("{\"frame\": 0, \"key\": \"Spacebar\", \"down\": true}", "line 1", "unknown key")]
+    [InlineData("{\"frame\": 0}\n", "line 1", "needs one of")]
+    [InlineData("{\"frame\": 0, \"button\": \"Attack\"}", "line 1", "\"down\"")]
+    [InlineData("{\"frame\": 0, \"stick\": [1]}", "line 1", "[x, y]")]
+    [InlineData("\n{\"frame\": 0, \"stick\": [0, 1]}\nnot json", "line 3", "")]
+    public void A_bad_input_line_names_its_line_and_exits_2(string text, string line, string problem)
+    {
+        var input = Path.Combine(dir, "bad.jsonl");
+        File.WriteAllText(input, text);
+        var (code, _, error) = Run("--headless", "--scene", "3", "--frames", "1", "--seed", "1", "--input", input);
+        Assert.Equal(2, code);
+        Assert.Contains(line, error);
+        Assert.Contains(problem, error);
+    }
+
+    [Fact]
+    public void Input_naming_a_missing_button_stops_the_run_with_a_clear_error()
+    {
+        var input = Script("{\"frame\": 2, \"button\": \"Jump\", \"down\": true}");
+        var (code, _, error) = Run("--headless", "--scene", "3", "--frames", "5", "--seed", "1", "--input", input);
+        Assert.Equal(2, code);
+        Assert.Contains("\"Jump\"", error);
+    }
+
+    [Theory]
+    [InlineData("12", 12)]
+    [InlineData("-3", -3)]
+    [InlineData("0.25", 0.25f)]
+    [InlineData("warrior", "warrior")]
+    [InlineData("1e5", "1e5")]
+    public void Set_values_take_their_type_from_how_they_are_written(string text, object expected) =>
+        Assert.Equal(expected, RunnerOptions.TypedValue(text));
+}
