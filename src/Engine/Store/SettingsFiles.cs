@@ -42,14 +42,17 @@ internal sealed class SettingsFiles
     public SettingsFiles(string directory, Log log, IClock clock)
     {
         Directory = Path.GetFullPath(directory);
+        MainPath = Path.Combine(Directory, MainName);
+        BackupPath = Path.Combine(Directory, BackupName);
+        TempPath = Path.Combine(Directory, TempName);
         this.log = log;
         this.clock = clock;
     }
 
     public string Directory { get; }
-    public string MainPath => Path.Combine(Directory, MainName);
-    public string BackupPath => Path.Combine(Directory, BackupName);
-    public string TempPath => Path.Combine(Directory, TempName);
+    public string MainPath { get; }
+    public string BackupPath { get; }
+    public string TempPath { get; }
 
     /// <summary>The reason the last save failed, or null after a good one.</summary>
     public string? LastError => lastError;

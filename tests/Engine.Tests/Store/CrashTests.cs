@@ -16,7 +16,7 @@ public class CrashTests : IDisposable
         for (var round = 0; round < 3; round++)
         {
             using var child = StartChild();
-            Assert.Equal("holding", child.StandardOutput.ReadLine());
+            Assert.Equal("holding", NextLine(child));
 
             // While the child holds the profile, a second game gets a stand-in.
             using (var second = ProfileSession.Open(folder.Path, log))
@@ -24,7 +24,7 @@ public class CrashTests : IDisposable
 
             // Let it save a while, then kill it wherever it happens to be.
             for (var seen = 0; seen < 40 + 17 * round; seen++)
-                confirmed = int.Parse(child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child stopped: " + child.StandardError.ReadToEnd()));
+                confirmed = int.Parse(NextLine(child));
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
 
@@ -40,6 +40,9 @@ public class CrashTests : IDisposable
         }
         Assert.DoesNotContain(log.Lines, l => l.Contains("damaged"));
     }
+
+    private static string NextLine(Process child) =>
+        child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child process stopped early: " + child.StandardError.ReadToEnd());
 
     private Process StartChild()
     {
