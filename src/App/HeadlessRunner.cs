@@ -41,14 +41,25 @@ public static class HeadlessRunner
             }
         }
 
-        using var profile = ProfileChoice.Open(options.Profile, error);
+        var log = new Log { Echo = error };
+        ProfileChoice profile;
+        try
+        {
+            profile = options.Profile == null ? ProfileChoice.InMemory() : ProfileChoice.Open(options.Profile, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"cannot use profile {options.Profile}: {e.Message}");
+            return 2;
+        }
+        using var _ = profile;
         var clock = new ManualClock(StartTime);
         var world = makeWorld(new WorldOptions
         {
             Seed = options.Seed,
             Clock = clock,
             Store = profile.Store,
-            Log = new Log { Echo = error },
+            Log = log,
         });
 
         var scene = world.Scenes.Resolve(options.Scene);

@@ -2,20 +2,27 @@ using FourBanners.Engine;
 
 namespace FourBanners.App;
 
-/// <summary>The settings store a run uses: the given profile folder, or an in-memory one.</summary>
+/// <summary>The settings store a run uses: the locked profile folder when one is given, else an in-memory one.</summary>
 public sealed class ProfileChoice : IDisposable
 {
-    private ProfileChoice(SettingsStore store) => Store = store;
+    private readonly ProfileSession? session;
+
+    private ProfileChoice(SettingsStore store, ProfileSession? session)
+    {
+        Store = store;
+        this.session = session;
+    }
 
     public SettingsStore Store { get; }
 
-    public static ProfileChoice Open(string? folder, TextWriter error)
+    /// <summary>A headless run without --profile starts from an empty store and keeps nothing.</summary>
+    public static ProfileChoice InMemory() => new(new SettingsStore(), null);
+
+    public static ProfileChoice Open(string folder, Log log)
     {
-        if (folder == null) return new ProfileChoice(new SettingsStore());
-        // The file-backed store lands with the profile work; until then a profile run is in memory too.
-        error.WriteLine($"profile {folder}: kept in memory for this run");
-        return new ProfileChoice(new SettingsStore());
+        var session = ProfileSession.Open(folder, log);
+        return new ProfileChoice(session.Store, session);
     }
 
-    public void Dispose() { }
+    public void Dispose() => session?.Dispose();
 }

@@ -164,3 +164,25 @@ public class HeadlessRunnerTests : IDisposable
     public void Set_values_take_their_type_from_how_they_are_written(string text, object expected) =>
         Assert.Equal(expected, RunnerOptions.TypedValue(text));
 }
+
+public class HeadlessRunnerProfileTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("fb-runner-profile-").FullName;
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void A_profile_run_keeps_its_set_values_for_the_next_run()
+    {
+        static World Make(WorldOptions o)
+        {
+            var w = new World(o);
+            w.Scenes.Add(0, "Boot", _ => { });
+            return w;
+        }
+        var quiet = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(["--headless", "--scene", "0", "--frames", "1", "--seed", "1", "--profile", dir, "--set", "PersonResourcesCoins=250"], quiet, quiet, Make));
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(["--headless", "--scene", "0", "--frames", "1", "--seed", "1", "--profile", dir], output, quiet, Make));
+        Assert.Contains("\"PersonResourcesCoins\": 250", output.ToString());
+    }
+}
