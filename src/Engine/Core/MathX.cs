@@ -67,7 +67,7 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Axis.Up);
 
     /// <summary>Signed angle in degrees from <paramref name="from"/> to <paramref name="to"/> about the Y axis.</summary>
     public static float SignedAngleY(Vector3 from, Vector3 to) =>

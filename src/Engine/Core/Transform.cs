@@ -101,7 +101,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -112,10 +112,10 @@ public sealed class Transform
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Turns about the world Y axis by degrees.</summary>
-    public void RotateAroundY(float degrees) => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * degrees) * Rotation;
+    public void RotateAroundY(float degrees) => Rotation = Quaternion.CreateFromAxisAngle(Axis.Up, MathX.Deg2Rad * degrees) * Rotation;
 
     /// <summary>Turns so that forward points at <paramref name="target"/>, keeping up as close to +Y as it can.</summary>
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Axis.Up);
 
     public void LookAt(Vector3 target, Vector3 up)
     {

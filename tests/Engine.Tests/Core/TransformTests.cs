@@ -45,8 +45,8 @@ public class TransformTests
         t.LookAt(new Vector3(x, y, z) * 5);
         Near(new Vector3(x, y, z), t.Forward);
         Assert.Equal(yaw, t.EulerAngles.Y, 2);
-        Near(Vector3.UnitY, t.Up);
-        Near(Vector3.Cross(Vector3.UnitY, t.Forward), t.Right);
+        Near(Axis.Up, t.Up);
+        Near(Vector3.Cross(Axis.Up, t.Forward), t.Right);
     }
 
     [Fact]
