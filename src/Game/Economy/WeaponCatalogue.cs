@@ -108,7 +108,7 @@ public sealed class BotWeaponTable
         var types = new List<string>();
         foreach (var name in table.weaponNames)
         {
-            if (catalogue.ByName(name) is not { } w) continue;
+            if (catalogue.ByName(name) is not { } w || w.weaponClassType != table.heroClass) continue;
             names.Add(w.weaponName);
             powers.Add(w.weaponPower);
             types.Add(w.weaponType == Arsenal.Shield ? "shield" : "weapon");
