@@ -33,15 +33,26 @@ internal sealed class AnimationPose
                 ?? throw new InvalidOperationException(
                     $"{animator.Describe()}: clip '{ClipNaming(c, i)}' animates part '{c.parts[i]}', but '{animator.Name}' has no child of that name");
         }
-        rig = found;
-        hasPosition = c.partHasPosition;
-        restRotation = new Quaternion[n];
-        restPosition = new Vector3[n];
+        var newRestRotation = new Quaternion[n];
+        var newRestPosition = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
-            restRotation[i] = rig[i].LocalRotation;
-            restPosition[i] = rig[i].LocalPosition;
+            // A part bound before keeps the rest pose it had then, not the animated pose it stands in now.
+            var before = Array.IndexOf(rig, found[i]);
+            newRestRotation[i] = before >= 0 ? restRotation[before] : found[i].LocalRotation;
+            newRestPosition[i] = before >= 0 ? restPosition[before] : found[i].LocalPosition;
         }
+        // Parts the new set no longer animates go back to rest rather than freeze mid-swing.
+        for (var i = 0; i < rig.Length; i++)
+        {
+            if (Array.IndexOf(found, rig[i]) >= 0 || rig[i].GameObject.IsDestroyed) continue;
+            rig[i].LocalRotation = restRotation[i];
+            if (hasPosition[i]) rig[i].LocalPosition = restPosition[i];
+        }
+        rig = found;
+        hasPosition = c.partHasPosition;
+        restRotation = newRestRotation;
+        restPosition = newRestPosition;
         rotation = new Quaternion[n];
         position = new Vector3[n];
         rotationSum = new Quaternion[n];

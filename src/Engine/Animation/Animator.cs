@@ -58,7 +58,7 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Finds the rig parts and the event operations again (after the model gained parts or components);
-    /// the current pose becomes the rest pose. Throws, naming the object, clip and name, if a part or an
+    /// parts it knew keep their rest pose, new ones rest as they stand now. Throws, naming the object, clip and name, if a part or an
     /// operation cannot be found.
     /// </summary>
     public void Rebind()

@@ -102,5 +102,10 @@ public class AnimationErrorTests
         f.Step();
         Assert.Equal("pose", f.Animator.GetCurrentStateName(0));
         Assert.Equal(0f, AnimationFixture.Angle(f.Part("Head").LocalRotation, AnimationFixture.Euler(45, 0, 0)), 1);
+
+        // Back to the creep set mid-pose: the head returns to its true rest, not to the 45° it was left at.
+        f.Animator.Controller = AnimationFixture.Creep();
+        f.Step();
+        Assert.Equal(0f, AnimationFixture.Angle(f.Part("Head").LocalRotation, System.Numerics.Quaternion.Identity), 1);
     }
 }
