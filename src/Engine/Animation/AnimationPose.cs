@@ -99,9 +99,6 @@ internal sealed class AnimationPose
         }
     }
 
-    public Quaternion RotationOf(int part) => rotation[part];
-    public Vector3 PositionOf(int part) => position[part];
-
     private void Accumulate(AnimatorController c, CompiledState state, double time, float weight, float[] floats)
     {
         var motion = state.Motion;
