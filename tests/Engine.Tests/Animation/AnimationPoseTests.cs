@@ -32,6 +32,7 @@ public class AnimationPoseTests
         Assert.Equal(0f, Angle(f.Part("ArmR").LocalRotation, Euler(armR, 0, 0)), 1);
         Assert.Equal(0f, Angle(f.Part("Head").LocalRotation, Euler(head, 0, 0)), 1);
         Assert.Equal(Quaternion.Identity, f.Part("Body").LocalRotation); // nobody animates it: left alone
+        Assert.Equal(("stand", "swing"), (f.Animator.GetCurrentStateName(0), f.Animator.GetCurrentStateName(1)));
     }
 
     [Fact]
