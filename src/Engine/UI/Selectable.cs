@@ -99,7 +99,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     {
         if (float.IsNaN(v)) return;
         v = Math.Clamp(v, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
-        if (WholeNumbers) v = MathF.Round(v);
+        if (WholeNumbers) v = MathF.Round(v, MidpointRounding.AwayFromZero);
         if (v == value) return;
         value = v;
         if (notify) OnValueChanged.Invoke(v);
