@@ -1,7 +1,50 @@
+using FourBanners.App.Window;
+using FourBanners.Desktop;
+using FourBanners.Engine;
+
 namespace FourBanners.App;
 
-/// <summary>Opens the game window (or renders screenshots with --screenshot).</summary>
+/// <summary>
+/// Opens the game window on the first scene. --screenshot FILE --frames N renders N frames, saves the
+/// last one and exits; --profile DIR chooses the player's folder.
+/// </summary>
 public static class WindowMode
 {
-    public static int Run(string[] args) => HeadlessRunner.Run(["--headless", "--scene", "2", "--frames", "60"], Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, Showcase.CreateWorld);
+
+    /// <summary>Opens the window on the world <paramref name="makeWorld"/> builds (the game's first scene).</summary>
+    public static int Run(string[] args, Func<World> makeWorld) => Run(args, makeWorld, Console.Error);
+
+    public static int Run(string[] args, Func<World> makeWorld, TextWriter error)
+    {
+        string? screenshot = null;
+        var frames = 60;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], out frames) || frames < 1)
+                    {
+                        error.WriteLine($"--frames wants a whole number of at least 1, not '{args[i]}'");
+                        return 2;
+                    }
+                    break;
+                case "--screenshot" or "--frames":
+                    error.WriteLine($"{args[i]} needs a value");
+                    return 2;
+            }
+        }
+        var options = new WindowOptions
+        {
+            ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Frames = frames,
+            ProfileFolder = ProfileFolder.Resolve(args),
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        return GameWindow.Run(makeWorld, options, error);
+    }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using FourBanners.Engine;
+
+namespace FourBanners.Desktop;
+
+/// <summary>
+/// Which key or gamepad button presses which on-screen button (by the button object's name), and which
+/// keys and stick drive the on-screen joystick. The presses go through the widgets themselves, so a
+/// button that is not interactable, on cooldown or hidden ignores its key just as it ignores the mouse.
+/// </summary>
+public sealed class ControlBindings
+{
+    public List<(Key Key, string Button)> Keys { get; } =
+    [
+        (Key.Space, "JumpButton"),
+        (Key.LeftShift, "RollButton"),
+        (Key.J, "AttackButton"),
+        (Key.Alpha1, "FirstMagic"),
+        (Key.Alpha2, "SecondMagic"),
+        (Key.Alpha3, "ThirdMagic"),
+        (Key.Alpha4, "Ultimate"),
+        (Key.R, "Ultimate"),
+    ];
+
+    public List<(GamepadButton Button, string Target)> Pad { get; } =
+    [
+        (GamepadButton.South, "JumpButton"),
+        (GamepadButton.East, "RollButton"),
+        (GamepadButton.West, "AttackButton"),
+        (GamepadButton.LeftBumper, "FirstMagic"),
+        (GamepadButton.RightBumper, "SecondMagic"),
+        (GamepadButton.North, "ThirdMagic"),
+        (GamepadButton.RightTrigger, "Ultimate"),
+    ];
+
+    /// <summary>The joystick's value from the movement keys (WASD and arrows) and the left stick, -1…1, up positive.</summary>
+    public static Vector2 MoveValue(InputState input)
+    {
+        var keys = new Vector2(
+            (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0),
+            (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0));
+        var stick = input.LeftStick;
+        var v = stick.LengthSquared() > keys.LengthSquared() ? stick : keys;
+        return v.LengthSquared() > 1 ? Vector2.Normalize(v) : v;
+    }
+}
+
+/// <summary>
+/// Applies the bindings to a world once per frame, after the window has written the raw key state:
+/// edges of bound keys press and release the named buttons, the movement keys feed the joystick.
+/// Buttons are looked up by name only when a bound key changes, and the joystick once per scene.
+/// </summary>
+public sealed class ControlMapper
+{
+    private readonly ControlBindings bindings;
+    private readonly Dictionary<string, GameObject?> found = new();
+    private readonly HashSet<string> heldNames = new();
+    private readonly List<string> releasing = new();
+    private Joystick? joystick;
+    private int joystickScene = int.MinValue;
+    private int lookupScene = int.MinValue;
+
+    public ControlMapper(ControlBindings? bindings = null) => this.bindings = bindings ?? new ControlBindings();
+
+    /// <summary>Call between writing the raw input and stepping the world.</summary>
+    public void Apply(World world, InputState raw)
+    {
+        var scene = world.Scenes.ActiveIndex;
+        if (scene != lookupScene) { found.Clear(); lookupScene = scene; }
+
+        foreach (var (key, name) in bindings.Keys) Edge(world, name, raw.GetKey(key));
+        foreach (var (button, name) in bindings.Pad) Edge(world, name, raw.GetButton(button));
+
+        // Release names no binding holds any more (two keys may share a button).
+        releasing.Clear();
+        foreach (var name in heldNames)
+            if (!AnyHeld(raw, name)) releasing.Add(name);
+        foreach (var name in releasing)
+        {
+            heldNames.Remove(name);
+            var go = Find(world, name);
+            if (go != null) world.Ui.Release(go);
+        }
+
+        if (joystick == null || joystick.IsDestroyed || joystickScene != scene)
+        {
+            joystick = FindJoystick(world);
+            joystickScene = scene;
+        }
+        joystick?.SetExternalInput(ControlBindings.MoveValue(raw));
+    }
+
+    private void Edge(World world, string name, bool down)
+    {
+        if (!down || heldNames.Contains(name)) return;
+        var go = Find(world, name);
+        if (go == null) return;
+        heldNames.Add(name);
+        world.Ui.Press(go);
+    }
+
+    private bool AnyHeld(InputState raw, string name)
+    {
+        foreach (var (key, n) in bindings.Keys)
+            if (n == name && raw.GetKey(key)) return true;
+        foreach (var (b, n) in bindings.Pad)
+            if (n == name && raw.GetButton(b)) return true;
+        return false;
+    }
+
+    private GameObject? Find(World world, string name)
+    {
+        if (found.TryGetValue(name, out var go) && go != null && !go.IsDestroyed) return go;
+        go = null;
+        foreach (var canvas in world.Ui.Canvases)
+        {
+            if (canvas.Name == name) { go = canvas.GameObject; break; }
+            var t = canvas.Transform.FindDeep(name);
+            if (t != null) { go = t.GameObject; break; }
+        }
+        found[name] = go;
+        return go;
+    }
+
+    private static Joystick? FindJoystick(World world)
+    {
+        foreach (var canvas in world.Ui.Canvases)
+        {
+            var j = canvas.GameObject.GetComponentInChildren<Joystick>();
+            if (j != null) return j;
+        }
+        return null;
+    }
+}

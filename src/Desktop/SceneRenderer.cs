@@ -1,0 +1,311 @@
+using System.Numerics;
+using Raylib_cs;
+using FourBanners.Engine;
+using Camera = FourBanners.Engine.Camera;
+using EColor = FourBanners.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace FourBanners.Desktop;
+
+/// <summary>
+/// Draws a world's 3D scene: the sky, opaque meshes with the lit shader, ground marks, transparent
+/// meshes back to front, then particles (camera-facing, additive) and trails.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int RlQuads = 0x0007;
+
+    private readonly MeshCache meshes = new();
+    private readonly Textures textures;
+    private readonly Shader shader;
+    private Raylib_cs.Material material;
+    private readonly int locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale;
+    private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    // Last values sent to the shader, so unchanged uniforms are not sent again for every mesh.
+    private Vector3 lastEmissive = new(float.NaN);
+    private int lastUnlit = -1;
+    private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
+    private uint lastTexture = uint.MaxValue;
+
+    public SceneRenderer(Textures textures)
+    {
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locEmissive = Raylib.GetShaderLocation(shader, "emissive");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
+        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public int MeshUploads => meshes.Uploads;
+    public int DrawnMeshes { get; private set; }
+
+    public static RColor ToRaylib(EColor c) =>
+        new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
+
+    public void Draw(World world, Vector2 screen)
+    {
+        var reg = RenderRegistry.Of(world);
+        var settings = world.Services.Shared<RenderSettings>();
+        var cam = reg.MainCamera;
+        var sky = cam?.Background ?? settings.SkyColor;
+        Raylib.ClearBackground(ToRaylib(settings.FogColor));
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
+        DrawnMeshes = 0;
+        if (cam == null)
+        {
+            foreach (var r in reg.MeshRenderers) r.IsVisibleOnScreen = false;
+            return;
+        }
+
+        var ct = cam.Transform;
+        var eye = ct.Position;
+        var camera = new Camera3D
+        {
+            Position = RaylibSpace.Point(eye),
+            Target = RaylibSpace.Point(eye + ct.Forward),
+            Up = RaylibSpace.Point(ct.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        SetFrameUniforms(reg, settings, eye);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(camera);
+        // The mirror turns the game's front faces into the library's back faces.
+        Rlgl.SetCullFace(CullFront);
+
+        var time = world.Time.Time;
+        transparent.Clear();
+        var list = reg.MeshRenderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Visible || r.Mesh == null) { r.IsVisibleOnScreen = false; continue; }
+            var world4 = r.Transform.LocalToWorld;
+            var visible = cam.CanSee(WorldBounds(r.Mesh.Bounds, world4));
+            r.IsVisibleOnScreen = visible;
+            if (!visible) continue;
+            if (r.Material.Transparent || r.Material.Color.A < 0.999f)
+            {
+                transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
+                continue;
+            }
+            DrawMesh(r, world4, time);
+        }
+
+        DrawGroundMarks(reg, camera);
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(farthestFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in transparent) DrawMesh(r, r.Transform.LocalToWorld, time);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(reg, ct);
+        DrawTrails(reg, eye);
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(RenderRegistry reg, RenderSettings settings, Vector3 eye)
+    {
+        var light = reg.Light;
+        var dir = RaylibSpace.Point(Vector3.Normalize(light?.Direction ?? settings.DefaultLightDirection));
+        var lc = light != null ? light.Color : EColor.White;
+        var intensity = light?.Intensity ?? 1f;
+        SetVec3(locLightDir, dir);
+        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * intensity);
+        SetVec3(locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
+        SetVec3(locViewPos, RaylibSpace.Point(eye));
+        SetVec3(locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 1e9f + 1);
+        Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
+        lastEmissive = new Vector3(float.NaN);
+        lastUnlit = -1;
+        lastOffset = lastScale = new Vector2(float.NaN);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world4, double time)
+    {
+        var m = r.Material;
+        var emissive = new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B);
+        if (emissive != lastEmissive) { SetVec3(locEmissive, emissive); lastEmissive = emissive; }
+        var unlit = m.Unlit ? 1 : 0;
+        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        var offset = m.OffsetAt(time);
+        if (offset != lastOffset) { Raylib.SetShaderValue(shader, locTexOffset, offset, ShaderUniformDataType.Vec2); lastOffset = offset; }
+        if (m.TextureScale != lastScale) { Raylib.SetShaderValue(shader, locTexScale, m.TextureScale, ShaderUniformDataType.Vec2); lastScale = m.TextureScale; }
+        var tex = textures.For(m);
+        if (tex.Id != lastTexture)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            lastTexture = tex.Id;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, RaylibSpace.Model(world4));
+        DrawnMeshes++;
+    }
+
+    private static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Size * 0.5f;
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c - ex, c + ex);
+    }
+
+    private void DrawGroundMarks(RenderRegistry reg, Camera3D camera)
+    {
+        var marks = reg.GroundCircles;
+        if (marks.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var kind = pass == 0 ? GroundMarkKind.BlobShadow : GroundMarkKind.Circle;
+            if (kind == GroundMarkKind.BlobShadow && !reg.Shadows) continue;
+            Rlgl.SetTexture((kind == GroundMarkKind.BlobShadow ? textures.Blob : textures.Ring).Id);
+            Rlgl.Begin(RlQuads);
+            foreach (var g in marks)
+            {
+                if (g.Kind != kind || !g.Visible) continue;
+                var p = RaylibSpace.Point(g.DrawPosition);
+                var r = g.Radius;
+                var c = ToRaylib(g.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Normal3f(0, 1, 0);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, p.Y, p.Z - r);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, p.Y, p.Z + r);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, p.Y, p.Z + r);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, p.Y, p.Z - r);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(RenderRegistry reg, Engine.Transform cam)
+    {
+        var emitters = reg.Emitters;
+        if (emitters.Count == 0) return;
+        var right = RaylibSpace.Point(cam.Right);
+        var up = RaylibSpace.Point(cam.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(textures.Blob.Id);
+            Rlgl.Begin(RlQuads);
+            foreach (var e in emitters)
+            {
+                if (e.Additive != additive) continue;
+                foreach (ref readonly var p in e.Particles)
+                {
+                    var c = ToRaylib(p.Color);
+                    var pos = RaylibSpace.Point(p.Position);
+                    var h = p.Size * 0.5f;
+                    var rx = right * h;
+                    var uy = up * h;
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Quad(pos - rx + uy, pos - rx - uy, pos + rx - uy, pos + rx + uy);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private void DrawTrails(RenderRegistry reg, Vector3 eye)
+    {
+        var trails = reg.Trails;
+        if (trails.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin(RlQuads);
+        foreach (var t in trails)
+        {
+            for (var i = 0; i + 1 < t.Count; i++)
+            {
+                var a = t.GetPoint(i).Position;
+                var b = t.GetPoint(i + 1).Position;
+                var fa = t.AgeFraction(i);
+                var fb = t.AgeFraction(i + 1);
+                var seg = b - a;
+                if (seg.LengthSquared() < 1e-10f) continue;
+                // Widen across the segment, facing the camera.
+                var side = Vector3.Cross(seg, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                var wa = side * (t.StartWidth + (t.EndWidth - t.StartWidth) * fa) * 0.5f;
+                var wb = side * (t.StartWidth + (t.EndWidth - t.StartWidth) * fb) * 0.5f;
+                var ca = ToRaylib(EColor.Lerp(t.StartColor, t.EndColor, fa));
+                var cb = ToRaylib(EColor.Lerp(t.StartColor, t.EndColor, fb));
+                Vertex(a - wa, ca); Vertex(a + wa, ca); Vertex(b + wb, cb); Vertex(b - wb, cb);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, RColor c)
+    {
+        var g = RaylibSpace.Point(p);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(g.X, g.Y, g.Z);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        unsafe { material.Shader = default; }
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using FourBanners.Desktop;
+using FourBanners.Engine;
+
+namespace FourBanners.Desktop.Tests;
+
+public class ControlMapperTests
+{
+    private sealed class Hud
+    {
+        public World World { get; } = new();
+        public Button Jump { get; }
+        public Joystick Stick { get; }
+        public InputState Input => World.Input;
+
+        public Hud()
+        {
+            var canvas = Canvas.Create(World);
+            var go = World.Create("JumpButton", canvas.Transform);
+            go.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 100));
+            go.AddComponent<Image>();
+            Jump = go.AddComponent<Button>();
+            var stick = World.Create("Joystick", canvas.Transform);
+            stick.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
+            Stick = stick.AddComponent<Joystick>();
+            World.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void A_bound_key_presses_and_releases_the_named_button_as_a_click()
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        var clicks = 0;
+        hud.Jump.OnClick.AddListener(() => clicks++);
+
+        hud.Input.SetKey(Key.Space, true);
+        mapper.Apply(hud.World, hud.Input);
+        hud.World.Step(1f / 60f);
+        Assert.True(hud.Jump.IsPressed);
+        mapper.Apply(hud.World, hud.Input); // held: no second press
+        hud.Input.SetKey(Key.Space, false);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.False(hud.Jump.IsPressed);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Gates_hold_for_keys_too()
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        var downs = 0;
+        hud.Jump.OnPointerDown.AddListener(() => downs++);
+        hud.Jump.Interactable = false;
+        hud.Input.SetGamepadButton(GamepadButton.South, true);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.Equal(0, downs);
+        Assert.False(hud.Jump.IsPressed);
+    }
+
+    [Fact]
+    public void Two_keys_on_one_button_release_it_only_when_both_are_up()
+    {
+        var hud = new Hud();
+        var bindings = new ControlBindings();
+        bindings.Keys.Add((Key.K, "JumpButton"));
+        var mapper = new ControlMapper(bindings);
+        hud.Input.SetKey(Key.Space, true);
+        hud.Input.SetKey(Key.K, true);
+        mapper.Apply(hud.World, hud.Input);
+        hud.Input.SetKey(Key.Space, false);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.True(hud.Jump.IsPressed);
+        hud.Input.SetKey(Key.K, false);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.False(hud.Jump.IsPressed);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.W }, 0f, 1f)]
+    [InlineData(new[] { Key.A }, -1f, 0f)]
+    [InlineData(new[] { Key.Down, Key.Right }, 0.70710677f, -0.70710677f)]
+    [InlineData(new[] { Key.A, Key.D }, 0f, 0f)]
+    public void Movement_keys_drive_the_on_screen_stick(Key[] keys, float x, float y)
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        foreach (var k in keys) hud.Input.SetKey(k, true);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.Equal(x, hud.Stick.Direction.X, 4);
+        Assert.Equal(y, hud.Stick.Direction.Y, 4);
+    }
+
+    [Fact]
+    public void The_left_stick_wins_over_keys_when_it_is_pushed_further()
+    {
+        var world = new World();
+        world.Input.SetKey(Key.W, true);
+        world.Input.SetSticks(new Vector2(0.3f, 0), Vector2.Zero);
+        Assert.Equal(new Vector2(0, 1), ControlBindings.MoveValue(world.Input));
+        world.Input.SetKey(Key.W, false);
+        Assert.Equal(new Vector2(0.3f, 0), ControlBindings.MoveValue(world.Input));
+    }
+}
