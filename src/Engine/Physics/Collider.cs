@@ -32,7 +32,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The body this collider moves with, or null for static geometry (valid while enabled).</summary>
+    /// <summary>The body this collider moves with, or null for static geometry (while disabled: the last one).</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     /// <summary>True while the collider takes part in its world's physics.</summary>

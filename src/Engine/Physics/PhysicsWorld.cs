@@ -144,8 +144,8 @@ public sealed class PhysicsWorld : IWorldSystem
         freeColliderSlots.Push(c.slot);
         c.slot = -1;
         var body = c.AttachedRigidbody;
+        // The body link is kept so the exit calls of its last contacts still reach the body.
         if (body != null) body.solids.Remove(c);
-        c.AttachedRigidbody = null;
         attachmentsDirty = true;
     }
 
