@@ -208,6 +208,15 @@ public sealed class PhysicsWorld : IWorldSystem
         }
     }
 
+    /// <summary>Solid colliders with no body on the masked layers: the level geometry navigation is baked from.</summary>
+    internal void CollectStaticGeometry(List<Collider> into, int layerMask)
+    {
+        SyncAll();
+        foreach (var c in colliders)
+            if (c != null && !c.IsTrigger && c.AttachedRigidbody == null && (layerMask & (1 << c.GameObject.Layer)) != 0)
+                into.Add(c);
+    }
+
     // ---- stepping ----
 
     void IWorldSystem.FixedStep(float dt) => Step(dt);
