@@ -118,7 +118,8 @@ internal sealed class PathFinder
     {
         var dx = Math.Abs(x - gx);
         var dz = Math.Abs(z - gz);
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        // A hair over the true distance breaks ties towards the goal, so open ground is not flooded.
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
     }
 
     private void Push(int item, float key)
