@@ -14,7 +14,7 @@ public class DesktopPartsTests
         var screen = new Vector2(1280, 720);
         var eye = RaylibSpace.Point(Vector3.Zero);
         var target = RaylibSpace.Point(Vector3.UnitZ);
-        var up = RaylibSpace.Point(Vector3.UnitY);
+        var up = RaylibSpace.Point(Axis.Up);
         var world = Matrix4x4.CreateTranslation(3, 0, 10);
         // The model matrix the library gets, applied as it applies it (column vectors).
         var model = RaylibSpace.Model(world);

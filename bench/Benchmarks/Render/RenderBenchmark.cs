@@ -61,7 +61,7 @@ public class RenderBenchmark
         {
             Position = RaylibSpace.Point(cam.Transform.Position),
             Target = RaylibSpace.Point(cam.Transform.Position + cam.Transform.Forward),
-            Up = Vector3.UnitY,
+            Up = Axis.Up,
             FovY = cam.FieldOfView,
             Projection = CameraProjection.Perspective,
         };

@@ -94,7 +94,7 @@ internal sealed class NavGrid
         foreach (var c in scratch)
         {
             if (!IsStatic(c)) continue;
-            if (!Geometry.Raycast(c.shape, origin, -Vector3.UnitY, span, out var t, out var n) || t >= best) continue;
+            if (!Geometry.Raycast(c.shape, origin, -Axis.Up, span, out var t, out var n) || t >= best) continue;
             best = t;
             // A steep face is no floor.
             found = n.Y > 0.7f;

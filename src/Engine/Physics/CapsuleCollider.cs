@@ -71,7 +71,7 @@ public sealed class CapsuleCollider : Collider
         {
             CapsuleDirection.X => Vector3.UnitX,
             CapsuleDirection.Z => Vector3.UnitZ,
-            _ => Vector3.UnitY,
+            _ => Axis.Up,
         };
         var axis = Vector3.Transform(axisLocal, t.Rotation);
         var c = t.TransformPoint(center);

@@ -293,7 +293,7 @@ internal static class Geometry
     private static Vector3 FallbackNormal(Vector3 v)
     {
         var len = v.Length();
-        return len > 1e-6f ? v / len : Vector3.UnitY;
+        return len > 1e-6f ? v / len : Axis.Up;
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

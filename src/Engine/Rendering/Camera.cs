@@ -33,7 +33,7 @@ public sealed class Camera : Component
         var rot = Transform.Rotation;
         var d = point - Transform.Position;
         var x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
-        var y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot));
+        var y = Vector3.Dot(d, Vector3.Transform(Axis.Up, rot));
         var z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
         if (z <= 1e-6f) return new Vector3(float.NaN, float.NaN, z);
         var size = ScreenSize;
@@ -62,7 +62,7 @@ public sealed class Camera : Component
         var z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
         if (z < -radius || z - radius > FarClip) return false;
         var x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
-        var y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot));
+        var y = Vector3.Dot(d, Vector3.Transform(Axis.Up, rot));
         var tanY = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
         var size = ScreenSize;
         var tanX = tanY * (size.Y > 0 ? size.X / size.Y : 1f);

@@ -95,7 +95,7 @@ public sealed class ParticleEmitter : Component
             if (Count >= MaxParticles) return;
             if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
             var dir = RandomDirection(rnd, up);
-            var offset = Radius > 0 ? RandomDirection(rnd, Vector3.UnitY) * (Radius * rnd.Value()) : Vector3.Zero;
+            var offset = Radius > 0 ? RandomDirection(rnd, Axis.Up) * (Radius * rnd.Value()) : Vector3.Zero;
             ref var p = ref particles[Count++];
             p.Position = origin + offset;
             p.Velocity = dir * rnd.Range(SpeedMin, SpeedMax);

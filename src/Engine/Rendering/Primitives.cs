@@ -16,12 +16,12 @@ public static class Primitives
         var b = new Builder();
         var h = size * 0.5f;
         // Each face: normal, and the two axes spanning it so that u × v = normal gives clockwise triangles.
-        Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
-        Face(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
-        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        Face(b, Vector3.UnitX, -Vector3.UnitZ, Axis.Up, h);
+        Face(b, -Vector3.UnitX, Vector3.UnitZ, Axis.Up, h);
+        Face(b, Axis.Up, Vector3.UnitX, -Vector3.UnitZ, h);
+        Face(b, -Axis.Up, Vector3.UnitX, Vector3.UnitZ, h);
+        Face(b, Vector3.UnitZ, Vector3.UnitX, Axis.Up, h);
+        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Axis.Up, h);
         return b.Build("Box");
     }
 
@@ -48,7 +48,7 @@ public static class Primitives
             {
                 var u = x / (float)divisions;
                 var v = z / (float)divisions;
-                b.Add(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size), Vector3.UnitY, new Vector2(u, 1 - v));
+                b.Add(new Vector3((u - 0.5f) * size, 0, (v - 0.5f) * size), Axis.Up, new Vector2(u, 1 - v));
             }
         var row = divisions + 1;
         for (var z = 0; z < divisions; z++)

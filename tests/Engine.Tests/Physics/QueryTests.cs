@@ -14,13 +14,13 @@ public class QueryTests
         Block(w, new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), layer: 8, name: "creep box");
         var feet = new Vector3(0, 1, 0); // standing on the layer-8 box
 
-        Assert.False(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), Vector3.UnitY * -1, 0.5f, 1 << 0, out _));
-        Assert.True(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), -Vector3.UnitY, 0.5f, 1 << 8, out var onBox));
+        Assert.False(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), Axis.Up * -1, 0.5f, 1 << 0, out _));
+        Assert.True(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), -Axis.Up, 0.5f, 1 << 8, out var onBox));
         Assert.Equal(0.1f, onBox.Distance, 4);
-        Assert.True(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), -Vector3.UnitY, 5f, 1 << 0, out var floor));
+        Assert.True(w.Physics.Raycast(feet + new Vector3(0, 0.1f, 0), -Axis.Up, 5f, 1 << 0, out var floor));
         Assert.Equal("floor", floor.Collider.Name);
         Assert.Equal(new Vector3(0, 0, 0), floor.Point);
-        Assert.Equal(Vector3.UnitY, floor.Normal);
+        Assert.Equal(Axis.Up, floor.Normal);
     }
 
     private static World Row()
@@ -109,7 +109,7 @@ public class QueryTests
         Assert.True(w.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var b));
         Assert.Equal(18f, b.Distance, 3); // the round end: 4 m end to end around x = 20
         Assert.Equal(-Vector3.UnitX, b.Normal);
-        Assert.True(w.Physics.Raycast(new Vector3(21, 5, 0), -Vector3.UnitY, out var c));
+        Assert.True(w.Physics.Raycast(new Vector3(21, 5, 0), -Axis.Up, out var c));
         Assert.Equal(4.5f, c.Distance, 3); // the side of the lying capsule
         Assert.True(w.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var d));
         Assert.Equal(9f, d.Distance, 3);

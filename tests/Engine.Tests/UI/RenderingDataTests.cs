@@ -34,7 +34,7 @@ public class RenderingDataTests
             var face = Vector3.Cross(b - a, c - a);
             if (face.LengthSquared() < 1e-12f) continue; // a pole's sliver
             var centroid = (a + b + c) / 3;
-            var outward = flat ? Vector3.UnitY : centroid;
+            var outward = flat ? Axis.Up : centroid;
             Assert.True(Vector3.Dot(face, outward) > 0, $"{shape} triangle {t / 3} faces inward");
             var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
             Assert.True(Vector3.Dot(face, n) > 0, $"{shape} triangle {t / 3} disagrees with its normals");
@@ -53,9 +53,9 @@ public class RenderingDataTests
     [Fact]
     public void A_mesh_with_bad_indices_is_refused_with_its_name()
     {
-        var e = Assert.Throws<ArgumentException>(() => new Mesh("rock", [Vector3.Zero], [Vector3.UnitY], [0, 0, 1]));
+        var e = Assert.Throws<ArgumentException>(() => new Mesh("rock", [Vector3.Zero], [Axis.Up], [0, 0, 1]));
         Assert.Contains("rock", e.Message);
-        Assert.Throws<ArgumentException>(() => new Mesh("rock", [Vector3.Zero], [Vector3.UnitY], [0, 0]));
+        Assert.Throws<ArgumentException>(() => new Mesh("rock", [Vector3.Zero], [Axis.Up], [0, 0]));
     }
 
     [Fact]
