@@ -93,7 +93,7 @@ public sealed class GameWindow
             var device = new DesktopDevice(options.ProfileFolder, world.Log);
             using var audio = new RaylibAudioSink(world.Log);
             world.Device = device;
-            world.Services.Set<IAudioSink>(audio);
+            world.Audio.Sink = audio;
             world.Ui.TextMeasurer = font;
 
             var capture = options.ScreenshotPath != null;

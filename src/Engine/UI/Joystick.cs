@@ -8,8 +8,10 @@ namespace FourBanners.Engine;
 /// the pull in -1…1 with up positive. Keys or a gamepad feed <see cref="SetExternalInput"/>, which
 /// counts only while no pointer holds the stick and the stick itself is active and enabled.
 /// </summary>
-public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IScriptableStick
 {
+    void IScriptableStick.SetScriptedValue(Vector2 value) => SetExternalInput(value);
+
     private Vector2 pointerValue;
     private Vector2 external;
     private Vector2 restPosition;
@@ -119,8 +121,18 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 /// The camera drag area: while a press that began on it is held, <see cref="Delta"/> is the pointer's
 /// movement this frame in screen pixels (Y down). Presses that began on another widget never reach it.
 /// </summary>
-public sealed class TouchField : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class TouchField : Component, IPointerDownHandler, IPointerUpHandler, IScriptableDrag
 {
+    private Vector2? scriptedDrag;
+    private bool scriptedHold;
+
+    /// <summary>A script's drag: the field reads as pressed and moved by <paramref name="pixels"/> for this frame.</summary>
+    void IScriptableDrag.ScriptedDrag(Vector2 pixels)
+    {
+        scriptedDrag = pixels;
+        if (!Pressed) { Pressed = true; scriptedHold = true; }
+    }
+
     public bool Pressed { get; private set; }
     public int PointerId { get; private set; } = -1;
     public Vector2 Delta { get; private set; }
@@ -156,6 +168,13 @@ public sealed class TouchField : Component, IPointerDownHandler, IPointerUpHandl
 
     protected internal override void Update()
     {
+        if (scriptedDrag is { } drag)
+        {
+            Delta = drag;
+            scriptedDrag = null;
+            return;
+        }
+        if (scriptedHold) { Pressed = false; scriptedHold = false; }
         if (!Pressed) { Delta = Vector2.Zero; return; }
         var p = World.Input.Pointer(PointerId);
         if (p == null) { Delta = Vector2.Zero; return; }

@@ -27,8 +27,16 @@ public abstract class Selectable : Component
 }
 
 /// <summary>A press-and-release button with click, down and up events.</summary>
-public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IScriptablePress
 {
+    void IScriptablePress.ScriptedPress(bool down)
+    {
+        if (down) Press();
+        else Release();
+    }
+
+    void IScriptablePress.ScriptedClick() => Click();
+
     public UiEvent OnClick { get; } = new();
     public UiEvent OnPointerDown { get; } = new();
     public UiEvent OnPointerUp { get; } = new();
