@@ -1,0 +1,81 @@
+using FourBanners.Engine;
+using FourBanners.Game.Meta;
+using FourBanners.Game.State;
+
+namespace FourBanners.Game.Modes;
+
+/// <summary>
+/// One stage button of the menu: shows whether its stage is open, and on a press opens the start pop-up,
+/// the locked pop-up or the coming-soon pop-up.
+/// </summary>
+public sealed class StageController : Component
+{
+    public int stageNumber;
+    public bool stageLock;
+    public bool stageComingSoon;
+    public GameObject? stagePopUp, stageLockPopUp, stageComingSoonPopUp;
+    public UiLook? stageLockSprite, stageUnlockSprite;
+    public Text? StageUnlockInnerStageNumber;
+    public Text? stageUnlockPopUpTitle, stageUnlockPopUpMissionText, stageLockPopUpStageNumber, stageLockPopUpRequired;
+    public StartStage? stageUnlockPopUpStartBtn;
+    public AudioClip? audioClip;
+    public MenuTexts texts = DefaultTexts;
+
+    public static readonly MenuTexts DefaultTexts = new("Stage ", "Required stage ", "Defeat all monsters!", "Coming soon", "Loading...", "", "", "", "");
+
+    protected override void Start()
+    {
+        ShowLock();
+        GetComponent<Button>()?.OnClick.AddListener(Press);
+    }
+
+    /// <summary>Reads whether the stage is open and shows it on the button.</summary>
+    public void ShowLock()
+    {
+        if (stageNumber <= 1)
+        {
+            stageLock = false;
+            return;
+        }
+        var key = SaveKeys.Stage(stageNumber - 1);
+        if (!World.Store.Has(key))
+        {
+            stageLock = true;
+            World.Store.SetAndSave(key, 0);
+            return;
+        }
+        stageLock = World.Store.Get(key) != 1;
+        if (stageLock)
+        {
+            stageLockSprite?.ApplyTo(GetComponent<Image>());
+            return;
+        }
+        if (StageUnlockInnerStageNumber != null)
+        {
+            StageUnlockInnerStageNumber.Content = StageNumbers.Shortest(stageNumber);
+            StageUnlockInnerStageNumber.GameObject.SetActive(true);
+        }
+        stageUnlockSprite?.ApplyTo(GetComponent<Image>());
+    }
+
+    public void Press()
+    {
+        BtnAudio.Play(World, audioClip);
+        if (stageComingSoon)
+        {
+            stageComingSoonPopUp?.SetActive(true);
+            return;
+        }
+        if (stageLock)
+        {
+            if (stageLockPopUpStageNumber != null) stageLockPopUpStageNumber.Content = texts.stageTitle + StageNumbers.Shortest(stageNumber);
+            if (stageLockPopUpRequired != null) stageLockPopUpRequired.Content = texts.requiredStage + StageNumbers.Shortest(stageNumber - 1);
+            stageLockPopUp?.SetActive(true);
+            return;
+        }
+        if (stageUnlockPopUpTitle != null) stageUnlockPopUpTitle.Content = texts.stageTitle + StageNumbers.Shortest(stageNumber);
+        if (stageUnlockPopUpMissionText != null) stageUnlockPopUpMissionText.Content = texts.missionText;
+        if (stageUnlockPopUpStartBtn != null) stageUnlockPopUpStartBtn.stageNumber = stageNumber;
+        stagePopUp?.SetActive(true);
+    }
+}
