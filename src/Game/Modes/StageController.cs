@@ -19,9 +19,7 @@ public sealed class StageController : Component
     public Text? stageUnlockPopUpTitle, stageUnlockPopUpMissionText, stageLockPopUpStageNumber, stageLockPopUpRequired;
     public StartStage? stageUnlockPopUpStartBtn;
     public AudioClip? audioClip;
-    public MenuTexts texts = DefaultTexts;
-
-    public static readonly MenuTexts DefaultTexts = new("Stage ", "Required stage ", "Defeat all monsters!", "Coming soon", "Loading...", "", "", "", "");
+    public string stageTitleText = "Stage ", requiredStageText = "Required stage ", missionText = "Defeat all monsters!";
 
     protected override void Start()
     {
@@ -68,13 +66,13 @@ public sealed class StageController : Component
         }
         if (stageLock)
         {
-            if (stageLockPopUpStageNumber != null) stageLockPopUpStageNumber.Content = texts.stageTitle + StageNumbers.Shortest(stageNumber);
-            if (stageLockPopUpRequired != null) stageLockPopUpRequired.Content = texts.requiredStage + StageNumbers.Shortest(stageNumber - 1);
+            if (stageLockPopUpStageNumber != null) stageLockPopUpStageNumber.Content = stageTitleText + StageNumbers.Shortest(stageNumber);
+            if (stageLockPopUpRequired != null) stageLockPopUpRequired.Content = requiredStageText + StageNumbers.Shortest(stageNumber - 1);
             stageLockPopUp?.SetActive(true);
             return;
         }
-        if (stageUnlockPopUpTitle != null) stageUnlockPopUpTitle.Content = texts.stageTitle + StageNumbers.Shortest(stageNumber);
-        if (stageUnlockPopUpMissionText != null) stageUnlockPopUpMissionText.Content = texts.missionText;
+        if (stageUnlockPopUpTitle != null) stageUnlockPopUpTitle.Content = stageTitleText + StageNumbers.Shortest(stageNumber);
+        if (stageUnlockPopUpMissionText != null) stageUnlockPopUpMissionText.Content = missionText;
         if (stageUnlockPopUpStartBtn != null) stageUnlockPopUpStartBtn.stageNumber = stageNumber;
         stagePopUp?.SetActive(true);
     }
