@@ -14,6 +14,11 @@ public sealed class ClientSettings
     public string UserId { get; init; } = Guid.NewGuid().ToString("N");
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    /// <summary>Connection attempts before giving up, and the wait between them.</summary>
+    public int ConnectAttempts { get; init; } = 10;
+    public int ReconnectDelayMs { get; init; } = 500;
+
     public Action<string>? Log { get; init; }
 }
 
@@ -56,7 +61,13 @@ public sealed partial class RoomClient : IDisposable
     {
         this.settings = settings ?? new ClientSettings();
         limits = this.settings.Limits;
-        net = new NetManager(listener) { AutoRecycle = true, DisconnectTimeout = this.settings.DisconnectTimeoutMs };
+        net = new NetManager(listener)
+        {
+            AutoRecycle = true,
+            DisconnectTimeout = this.settings.DisconnectTimeoutMs,
+            MaxConnectAttempts = this.settings.ConnectAttempts,
+            ReconnectDelay = this.settings.ReconnectDelayMs,
+        };
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
     }

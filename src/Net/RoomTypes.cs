@@ -41,7 +41,7 @@ public sealed class RoomInfo
     /// <summary>In an update: the room is gone from the list.</summary>
     public bool RemovedFromList { get; internal set; }
 
-    public override string ToString() => $"{Name} {PlayerCount}/{MaxPlayers}{(IsLocked ? " locked" : "")}{(RemovedFromList ? " removed" : "")}";
+    public override string ToString() => RemovedFromList ? $"{Name} removed" : $"{Name} {PlayerCount}/{MaxPlayers}{(IsLocked ? " locked" : "")}";
 }
 
 /// <summary>A player of the current room as this client sees it.</summary>
