@@ -7,6 +7,23 @@ public sealed class NetRoom
 
     internal NetRoom(string name) => Name = name;
 
+    /// <summary>A room that exists on this machine only (the service's offline mode): the local player is number 1 and master.</summary>
+    public static NetRoom CreateOffline(string name, RoomOptions options, string nickName)
+    {
+        var room = new NetRoom(name)
+        {
+            MaxPlayers = options.MaxPlayers,
+            IsOpen = options.IsOpen,
+            IsVisible = options.IsVisible,
+            MasterClientNumber = 1,
+        };
+        Values.Merge(room.CustomProperties, options.CustomProperties);
+        room.PropertiesListedInLobby.AddRange(options.PropertiesListedInLobby);
+        room.LocalPlayer = new NetPlayer(1, nickName, "", true);
+        room.Put(room.LocalPlayer);
+        return room;
+    }
+
     public string Name { get; }
     public int MaxPlayers { get; internal set; }
     public bool IsOpen { get; internal set; }
