@@ -22,6 +22,12 @@ public sealed partial class RoomClient
                 serverOffset = serverTime - clock.Elapsed.TotalSeconds;
                 State = ClientState.Connected;
                 SendPing();
+                if (localProperties.Count > 0)
+                {
+                    Begin(ClientOp.SetPlayerProperties);
+                    Values.WriteTable(writer, localProperties);
+                    Send();
+                }
                 Connected?.Invoke();
                 return true;
             }

@@ -56,6 +56,7 @@ public sealed partial class RoomClient : IDisposable
     private double nextPing;
     private double serverOffset;
     private int viewSerial;
+    private readonly Dictionary<string, object?> localProperties = new(StringComparer.Ordinal);
 
     public RoomClient(ClientSettings? settings = null)
     {
@@ -143,7 +144,16 @@ public sealed partial class RoomClient : IDisposable
         writer.String(settings.GameVersion);
         writer.String(nickName);
         writer.String(settings.UserId);
-        var endPoint = NetUtils.MakeEndPoint(host, port);
+        System.Net.IPEndPoint endPoint;
+        try
+        {
+            endPoint = NetUtils.MakeEndPoint(host, port);
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"cannot find the server {host}:{port}: {e.Message}"));
+            return;
+        }
         State = ClientState.Connecting;
         peer = net.Connect(endPoint, writer.Span);
         if (peer == null)
@@ -357,10 +367,18 @@ public sealed partial class RoomClient : IDisposable
         return true;
     }
 
-    /// <summary>Sets (merges) the local player's properties; before a join they travel with it.</summary>
+    /// <summary>
+    /// Sets (merges) the local player's properties. Set before connecting or joining, they are kept here and
+    /// travel with the connection and the join.
+    /// </summary>
     public bool SetLocalPlayerProperties(IReadOnlyDictionary<string, object?> changes)
     {
-        if (!IsConnected || !Values.FitsTable(changes, limits)) return false;
+        if (!Values.FitsTable(changes, limits)) return false;
+        var merged = new Dictionary<string, object?>(localProperties, StringComparer.Ordinal);
+        Values.Merge(merged, changes);
+        if (merged.Count > limits.MaxTableEntries) return false;
+        Values.Merge(localProperties, changes);
+        if (!IsConnected) return true;
         Begin(ClientOp.SetPlayerProperties);
         Values.WriteTable(writer, changes);
         if (!Fits("player properties")) return false;

@@ -42,6 +42,7 @@ internal sealed class ServerClient
         lastRefill = now;
         if (tokens < 1) return false;
         tokens -= 1;
+        if (Discarded > 0) Discarded--; // an honest burst now and then never adds up to a drop
         return true;
     }
 

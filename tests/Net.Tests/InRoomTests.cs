@@ -52,9 +52,18 @@ public class InRoomTests
         var b = net.Client("b");
         b.Net.SetLocalPlayerProperties(new Dictionary<string, object?> { ["level"] = "0", ["health"] = "0", ["dmg"] = "0" });
         b.Net.JoinRoom("r");
-        net.Pump(() => a.Net.Room!.PlayerCount == 2);
+        net.Pump(() => a.Net.Room!.PlayerCount == 2 && b.Net.InRoom);
         Assert.Equal("0", a.Net.Room!.Find(2)!.CustomProperties["level"]);
         Assert.Equal("0", b.Net.Room!.LocalPlayer!.CustomProperties["dmg"]);
+
+        // Set even before connecting (matchmaking does so), they still arrive.
+        var c = net.Client("c", connect: false);
+        c.Net.SetLocalPlayerProperties(new Dictionary<string, object?> { ["level"] = "0" });
+        c.Net.Connect("127.0.0.1", net.Port);
+        net.Pump(() => c.Net.IsConnected);
+        c.Net.JoinRoom("r");
+        net.Pump(() => a.Net.Room!.PlayerCount == 3);
+        Assert.Equal("0", a.Net.Room!.Find(3)!.CustomProperties["level"]);
     }
 
     [Fact]
@@ -64,7 +73,7 @@ public class InRoomTests
         using var _ = net;
         Assert.All(p, c => Assert.Equal(1, c.Net.Room!.MasterClientNumber));
         p[0].Net.LeaveRoom();
-        net.Pump(() => p[1].Masters.Count == 1 && p[2].Masters.Count == 1);
+        net.Pump(() => p[1].Masters.Count == 1 && p[2].Masters.Count == 1 && p[0].Left == 1);
         Assert.Equal(2, p[1].Net.Room!.MasterClientNumber);
         Assert.Equal(2, p[2].Net.Room!.MasterClient!.Number);
         Assert.Equal(1, p[0].Left);
@@ -109,7 +118,7 @@ public class InRoomTests
         var id2 = p[1].Net.AllocateViewId();
         p[1].Net.Instantiate(id2, "Mage_1", Vector3.Zero, Quaternion.Identity, 0, []);
         p[0].Net.LoadLevel("Arena");
-        net.Pump(() => p[1].Objects.Count == 1 && p[1].Levels.Count == 1);
+        net.Pump(() => p[1].Objects.Count == 1 && p[1].Levels.Count == 1 && p[0].Objects.Count == 1);
         Assert.Equal("Arena", p[1].Levels[0]);
 
         var late = net.Client("late");

@@ -34,9 +34,10 @@ public sealed class NetFixture : IDisposable
     public void AddPoller(Action poll) => pollers.Add(poll);
 
     /// <summary>Polls everyone until the condition holds. Loopback delivery is asynchronous, so this waits, boundedly.</summary>
-    public void Pump(Func<bool> condition, int maxRounds = 4000)
+    public void Pump(Func<bool> condition, double maxSeconds = 15)
     {
-        for (var i = 0; i < maxRounds; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < maxSeconds)
         {
             PollAll();
             if (condition()) return;

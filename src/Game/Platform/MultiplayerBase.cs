@@ -57,7 +57,7 @@ public abstract class MultiplayerBase : IMultiplayer
     public abstract void SetRoomProperties(IReadOnlyDictionary<string, object> properties, IReadOnlyList<string>? listedInLobby = null);
 
     public NetworkView? FindView(int viewId) => views.GetValueOrDefault(viewId);
-    internal IEnumerable<NetworkView> Views => views.Values;
+    internal Dictionary<int, NetworkView>.ValueCollection Views => views.Values;
 
     // ---- network objects ----
 

@@ -103,8 +103,7 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
             offlineEvents.Enqueue(() => Raise(t => t.OnPlayerPropertiesUpdate(me, changes)));
             return;
         }
-        if (!client.SetLocalPlayerProperties(changes) && client.IsConnected)
-            World.Log.Write("player properties not sent: past the service's bounds");
+        if (!client.SetLocalPlayerProperties(changes)) World.Log.Write("player properties not set: past the service's bounds");
     }
 
     // ---- connection ----

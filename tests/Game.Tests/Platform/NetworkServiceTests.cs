@@ -117,9 +117,10 @@ public sealed class TwoWorlds : IDisposable
 
     public World this[int i] => Players[i].World;
 
-    public void Pump(Func<bool> condition, int maxFrames = 3000)
+    public void Pump(Func<bool> condition, double maxSeconds = 15)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < maxSeconds)
         {
             Server.Poll();
             foreach (var p in Players) p.World.Step(1f / 60f);
@@ -197,9 +198,11 @@ public class NetworkServiceTests
         var copyOn2 = TwoWorlds.All<NetworkView>(t[1]).Single();
         copyOn2.RPC("SendMessage", RpcTarget.All, "p1", "hi");
         t.Pump(() => hero.GetComponent<Probe>()!.Calls.Count == 1 && TwoWorlds.All<Probe>(t[2]).Single().Calls.Count == 1);
-        Assert.Equal("p1: hi from #2", hero.GetComponent<Probe>()!.Calls.Single());
-        Assert.Equal("p1: hi from #2", TwoWorlds.All<Probe>(t[2]).Single().Calls.Single());
-        Assert.Equal("p1: hi from #2", copyOn2.GetComponent<Probe>()!.Calls.Single()); // a call to all runs on the sender too
+        var expected = $"p1: hi from #{t.Players[1].Net.LocalPlayer!.Number}";
+        Assert.NotEqual("p1: hi from #1", expected);
+        Assert.Equal(expected, hero.GetComponent<Probe>()!.Calls.Single());
+        Assert.Equal(expected, TwoWorlds.All<Probe>(t[2]).Single().Calls.Single());
+        Assert.Equal(expected, copyOn2.GetComponent<Probe>()!.Calls.Single()); // a call to all runs on the sender too
 
         hero.GetComponent<NetworkView>()!.RPC("Points", RpcTarget.Others, 3, 4);
         t.Pump(() => TwoWorlds.All<Echo>(t[1]).Single().Count == 1 && TwoWorlds.All<Echo>(t[2]).Single().Count == 1);
@@ -273,7 +276,7 @@ public class NetworkServiceTests
             PropertiesListedInLobby = { "mode", "map", "password" },
         };
         t.Players[0].Net.CreateRoom("locked", options);
-        t.Pump(() => t.Players[1].Net.RoomList.Count == 1);
+        t.Pump(() => t.Players[1].Net.RoomList.Count == 1 && t.Players[0].Net.InRoom);
         var listed = t.Players[1].Net.RoomList.Single();
         Assert.True(listed.IsLocked);
         Assert.Equal(new[] { "mode", "map" }, listed.CustomProperties.Keys);
