@@ -91,7 +91,7 @@ public interface IMultiplayer
 }
 
 /// <summary>The service as it answers while the game has never connected: every online branch is skipped.</summary>
-public sealed class LocalMultiplayer : MultiplayerBase
+public class LocalMultiplayer : MultiplayerBase
 {
     public LocalMultiplayer() { }
 
