@@ -64,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         var cam = reg.MainCamera;
         var sky = cam?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(settings.FogColor));
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
+        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
         DrawnMeshes = 0;
         if (cam == null)
         {
@@ -126,6 +126,16 @@ internal sealed class SceneRenderer : IDisposable
         DrawTrails(reg, eye);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    private static void DrawSky(Vector2 screen, RColor top, RColor horizon)
+    {
+        // An opaque sky covers the whole screen: blending it over the clear colour would change
+        // nothing and costs a full-screen read on a software rasteriser.
+        var opaque = top.A == 255 && horizon.A == 255;
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, horizon);
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
     private void SetFrameUniforms(RenderRegistry reg, RenderSettings settings, Vector3 eye)
