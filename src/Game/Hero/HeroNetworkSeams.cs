@@ -1,16 +1,11 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Platform;
 
 namespace FourBanners.Game.Hero;
 
 // What the hero's movement, spawn and camera ask of the room service and of the fight modes. Each is
 // an optional world service: a world without it answers as an offline game that is not in a room.
-
-/// <summary>Networked creation of a hero body from a template name; offline it creates a local copy.</summary>
-public interface INetworkSpawner
-{
-    GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group, object?[]? data);
-}
 
 /// <summary>The room's list of hero bodies (every player's). Entries may be destroyed bodies.</summary>
 public interface IRoomHeroes
@@ -55,12 +50,7 @@ public interface IAvatarPanel
 
 public static class HeroSpawning
 {
-    /// <summary>
-    /// Creates a hero body by template name through the room service's networked creation, or, in a
-    /// world without one, as a local copy (the service's offline mode does the same).
-    /// </summary>
+    /// <summary>Creates a hero body by template name through the room service's networked creation, which also works while not connected.</summary>
     public static GameObject NetworkInstantiate(World world, string templateName, Vector3 position, Quaternion rotation, byte group = 0, object?[]? data = null) =>
-        world.Services.TryGet<INetworkSpawner>(out var spawner)
-            ? spawner.Instantiate(templateName, position, rotation, group, data)
-            : world.Instantiate(templateName, position, rotation);
+        world.Multiplayer().Instantiate(templateName, position, rotation, group, data);
 }

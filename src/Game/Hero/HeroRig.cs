@@ -99,7 +99,7 @@ public static class HeroRig
 
     private static void Leg(World world, ModelMeshes meshes, Transform leg, string side, Color legs, Color trim, float h)
     {
-        Piece(world, "Thigh" + side, leg, meshes.Capsule, legs, new Vector3(0, -0.4f * h, 0), new Vector3(0.18f, 0.23f * h, 0.18f));
+        Piece(world, "Thigh" + side, leg, meshes.Capsule, legs, new Vector3(0, -0.42f * h, 0), new Vector3(0.18f, 0.42f * h, 0.18f));
         Piece(world, "Boot" + side, leg, meshes.Box, Color.Lerp(trim, Color.Black, 0.45f), new Vector3(0, -0.86f * h, 0.04f), new Vector3(0.18f, 0.14f, 0.27f));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 using FourBanners.Game.Economy;
 using FourBanners.Game.Hero;
 
@@ -48,11 +49,11 @@ public static class TrainingGround
 
         Ground(world);
         Walls(world);
+        // The spawner starts before the yard, so the yard finds the hero to hand practice weapons to.
+        world.Create("GameManager_OfflineMode").AddComponent<GameManager_OfflineMode>(g => g.fallbackClassCode = DefaultClassCode);
         var yard = world.Create("TrainingYard");
         var roster = yard.AddComponent<TrainingYard>();
         for (var i = 0; i < DummySpots.Length; i++) roster.dummies.Add(TrainingDummy.Create(world, "Dummy" + (i + 1), DummySpots[i]));
-
-        world.Create("GameManager_OfflineMode").AddComponent<GameManager_OfflineMode>(g => g.fallbackClassCode = DefaultClassCode);
         TrainingHud.Build(world, camPos);
     }
 
@@ -106,6 +107,25 @@ public sealed class TrainingYard : Component, ICreepRoster
     public IReadOnlyList<GameObject?> Enemies => dummies;
 
     protected override void Awake() => World.Services.Set<ICreepRoster>(this);
+
+    /// <summary>A hero who has no weapon of their own in a hand gets the class's first weapon for it to practise with.</summary>
+    protected override void Start()
+    {
+        var hero = PlayerManager.Shared(World).LocalPlayerInstance;
+        if (hero?.GetComponent<WeaponPositionArray>() is not { WeaponCreate: { } create, PersonProperties: { } stats } arms) return;
+        var catalogue = World.Content().Load<WeaponCatalogue>();
+        foreach (var hand in (ReadOnlySpan<WeaponHand>)[WeaponHand.LeftHand, WeaponHand.RightHand])
+        {
+            if (Arsenal.HandKey(stats.Class, hand) == null) continue;
+            var held = hand == WeaponHand.LeftHand ? arms.LeftHandWeaponName : arms.RightHandWeaponName;
+            if (held.Length > 0) continue;
+            var fits = catalogue.ForHand(stats.Class, hand);
+            if (fits.Count == 0) continue;
+            if (create.AttachByTable(arms.table, fits[0].weaponName, hand) == null) continue;
+            if (hand == WeaponHand.LeftHand) arms.LeftHandWeaponName = fits[0].weaponName;
+            else arms.RightHandWeaponName = fits[0].weaponName;
+        }
+    }
 
     protected override void OnDestroy()
     {
