@@ -1,7 +1,6 @@
 using FourBanners.App.Window;
 using FourBanners.Desktop;
 using FourBanners.Engine;
-using FourBanners.Game;
 
 namespace FourBanners.App;
 
@@ -11,37 +10,11 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public static int Run(string[] args) => Run(args, PlayWorld);
+    public const string NoDisplay = "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run";
 
-    /// <summary>The play command opens the training ground until the menus exist.</summary>
-    public static World PlayWorld()
-    {
-        var world = GameWorld.Create(new WorldOptions());
-        world.Scenes.Load(Game.Modes.TrainingGround.SceneName);
-        return world;
-    }
+    public static int Run(string[] args) => Run(args, Console.Error);
 
-    /// <summary>The fight HUD's button names for the desktop keys and pad buttons.</summary>
-    public static ControlBindings FightBindings()
-    {
-        var b = new ControlBindings();
-        b.Keys.Clear();
-        b.Keys.AddRange([
-            (Key.Space, "Jump"), (Key.LeftShift, "Roll"), (Key.RightShift, "Roll"), (Key.J, "Attack"),
-            (Key.Alpha1, "FirstMagic"), (Key.Alpha2, "SecondMagic"), (Key.Alpha3, "ThirdMagic"), (Key.Alpha4, "UltimateMagic"), (Key.R, "UltimateMagic"),
-        ]);
-        b.Pad.Clear();
-        b.Pad.AddRange([
-            (GamepadButton.South, "Jump"), (GamepadButton.East, "Roll"), (GamepadButton.West, "Attack"),
-            (GamepadButton.LeftBumper, "FirstMagic"), (GamepadButton.RightBumper, "SecondMagic"), (GamepadButton.North, "ThirdMagic"), (GamepadButton.RightTrigger, "UltimateMagic"),
-        ]);
-        return b;
-    }
-
-    /// <summary>Opens the window on the world <paramref name="makeWorld"/> builds (the game's first scene).</summary>
-    public static int Run(string[] args, Func<World> makeWorld) => Run(args, makeWorld, Console.Error);
-
-    public static int Run(string[] args, Func<World> makeWorld, TextWriter error)
+    public static int Run(string[] args, TextWriter error)
     {
         string? screenshot = null;
         var frames = 60;
@@ -64,14 +37,51 @@ public static class WindowMode
                     return 2;
             }
         }
+        string? profileArgument;
+        try
+        {
+            profileArgument = ProfileLocation.FromArguments(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return 2;
+        }
+        if (!GameWindow.DisplayAvailable())
+        {
+            error.WriteLine(NoDisplay);
+            return 1;
+        }
+
         var options = new WindowOptions
         {
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames,
-            ProfileFolder = ProfileFolder.Resolve(args),
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            Bindings = FightBindings(),
         };
-        return GameWindow.Run(makeWorld, options, error);
+        if (args.Contains("--showcase"))
+            return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
+
+        using var launch = GameLaunch.Open(args, error);
+        // Until the menus exist, play opens the training ground; --game starts at the first scene of the table.
+        if (!args.Contains("--game")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
+        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory, Bindings = FightBindings() }, error);
+    }
+
+    /// <summary>The fight HUD's button names for the desktop keys and pad buttons.</summary>
+    public static ControlBindings FightBindings()
+    {
+        var b = new ControlBindings();
+        b.Keys.Clear();
+        b.Keys.AddRange([
+            (Key.Space, "Jump"), (Key.LeftShift, "Roll"), (Key.RightShift, "Roll"), (Key.J, "Attack"),
+            (Key.Alpha1, "FirstMagic"), (Key.Alpha2, "SecondMagic"), (Key.Alpha3, "ThirdMagic"), (Key.Alpha4, "UltimateMagic"), (Key.R, "UltimateMagic"),
+        ]);
+        b.Pad.Clear();
+        b.Pad.AddRange([
+            (GamepadButton.South, "Jump"), (GamepadButton.East, "Roll"), (GamepadButton.West, "Attack"),
+            (GamepadButton.LeftBumper, "FirstMagic"), (GamepadButton.RightBumper, "SecondMagic"), (GamepadButton.North, "ThirdMagic"), (GamepadButton.RightTrigger, "UltimateMagic"),
+        ]);
+        return b;
     }
 }
