@@ -134,4 +134,27 @@ public class WeaponModelTests
         Assert.Null(model.GetComponent<PersonProperties>());
         Assert.Equal("MageRareStaff", model.GetComponent<WeaponsPropertiesList>()!.RightHandWeaponName);
     }
+
+    [Fact]
+    public void Every_weapon_has_a_placement_for_each_hand_it_fits_and_every_placement_names_a_weapon_of_its_class()
+    {
+        var world = NewWorld();
+        var bodies = world.Content().Load<HeroBodies>();
+        var catalogue = world.Content().Load<WeaponCatalogue>();
+        var faults = new List<string>();
+        foreach (var w in catalogue.weapons)
+        {
+            var table = bodies.AttachTableOf(w.weaponClassType)!.Expand();
+            foreach (var hand in new[] { WeaponHand.LeftHand, WeaponHand.RightHand })
+                if (Arsenal.Fits(w, hand) && Arsenal.HandKey(w.weaponClassType, hand) != null && table.IndexOf(w.weaponName, hand.ToString()) < 0)
+                    faults.Add($"{w.weaponName} fits the {hand} of a {w.weaponClassType} but has no placement there");
+            Assert.True(world.Templates.Contains(Arsenal.TemplatePath(w.weaponName)));
+        }
+        foreach (var t in bodies.attachTables)
+            foreach (var p in t.placements)
+                foreach (var name in p.weapons)
+                    if (catalogue.ByName(name) is not { } w || w.weaponClassType != t.heroClass)
+                        faults.Add($"the {t.heroClass} table places '{name}', which is no {t.heroClass} weapon");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
