@@ -65,23 +65,6 @@ public static class WindowMode
         using var launch = GameLaunch.Open(args, error);
         // Until the menus exist, play opens the training ground; --game starts at the first scene of the table.
         if (!args.Contains("--game")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
-        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory, Bindings = FightBindings() }, error);
-    }
-
-    /// <summary>The fight HUD's button names for the desktop keys and pad buttons.</summary>
-    public static ControlBindings FightBindings()
-    {
-        var b = new ControlBindings();
-        b.Keys.Clear();
-        b.Keys.AddRange([
-            (Key.Space, "Jump"), (Key.LeftShift, "Roll"), (Key.RightShift, "Roll"), (Key.J, "Attack"),
-            (Key.Alpha1, "FirstMagic"), (Key.Alpha2, "SecondMagic"), (Key.Alpha3, "ThirdMagic"), (Key.Alpha4, "UltimateMagic"), (Key.R, "UltimateMagic"),
-        ]);
-        b.Pad.Clear();
-        b.Pad.AddRange([
-            (GamepadButton.South, "Jump"), (GamepadButton.East, "Roll"), (GamepadButton.West, "Attack"),
-            (GamepadButton.LeftBumper, "FirstMagic"), (GamepadButton.RightBumper, "SecondMagic"), (GamepadButton.North, "ThirdMagic"), (GamepadButton.RightTrigger, "UltimateMagic"),
-        ]);
-        return b;
+        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }
