@@ -10,12 +10,11 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public static int Run(string[] args) => Run(args, Showcase.CreateWorld);
+    public const string NoDisplay = "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run";
 
-    /// <summary>Opens the window on the world <paramref name="makeWorld"/> builds (the game's first scene).</summary>
-    public static int Run(string[] args, Func<World> makeWorld) => Run(args, makeWorld, Console.Error);
+    public static int Run(string[] args) => Run(args, Console.Error);
 
-    public static int Run(string[] args, Func<World> makeWorld, TextWriter error)
+    public static int Run(string[] args, TextWriter error)
     {
         string? screenshot = null;
         var frames = 60;
@@ -38,13 +37,45 @@ public static class WindowMode
                     return 2;
             }
         }
+        string? profileArgument;
+        try
+        {
+            profileArgument = ProfileLocation.FromArguments(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return 2;
+        }
+        if (!GameWindow.DisplayAvailable())
+        {
+            error.WriteLine(NoDisplay);
+            return 1;
+        }
+
         var options = new WindowOptions
         {
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames,
-            ProfileFolder = ProfileFolder.Resolve(args),
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
-        return GameWindow.Run(makeWorld, options, error);
+        if (args.Contains("--showcase"))
+            return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
+
+        using var launch = GameLaunch.Open(args, error);
+        // Play starts at the first scene of the table (the boot scene); --training opens the training ground
+        // and --scene NAME any scene of the table.
+        if (args.Contains("--training")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
+        var sceneAt = Array.IndexOf(args, "--scene");
+        if (sceneAt >= 0)
+        {
+            if (sceneAt + 1 >= args.Length || launch.World.Scenes.Resolve(args[sceneAt + 1]) is not { } scene)
+            {
+                error.WriteLine($"--scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
+                return 2;
+            }
+            launch.World.Scenes.Load(scene.BuildIndex);
+        }
+        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }

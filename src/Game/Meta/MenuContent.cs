@@ -20,12 +20,9 @@ public sealed record StartingWeapons(
     [NotEmpty] string rogueRightHand,
     [NotEmpty] string berserkWeapon);
 
-/// <param name="heroes">Hero template names in the order every hero list shares (index 13 is the berserk's first look).</param>
 /// <param name="views">Camera stands: 0 the characteristics view, 1 the showcase view.</param>
 public sealed record ShowcaseTuning(
-    [NotEmpty] IReadOnlyList<string> heroes,
     [Range(0.01, 100)] float transitionSpeed,
-    [Range(0, 1000)] float rotSpeed,
     [Range(0, 1000)] float menuRotSpeed,
     [NotEmpty] IReadOnlyList<CameraStand> views,
     [Count(3)] IReadOnlyList<float> holder);

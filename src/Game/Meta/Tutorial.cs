@@ -34,7 +34,7 @@ public sealed class Tutorial : Component, IDumpValues
     }
 
     /// <summary>Names of the fight widgets the hero's screen brings, found when the lesson needs them.</summary>
-    public static readonly IReadOnlyList<string> FightWidgetNames = ["Skills", "MiniMap", "MenuCallBtn", "CameraChangeBtn", "HeroInfo"];
+    public static readonly IReadOnlyList<string> FightWidgetNames = ["Skills", "MiniMap", "MenuCallBtn", "CameraButton", "HeroInfo"];
 
     private void FindFightWidgets()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
-using FourBanners.Game.Meta.Showcase;
+using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
 using FourBanners.Game.State;
 
@@ -151,10 +151,12 @@ public static class LauncherScene
             tip.Transform.Position = new Vector3(x, 4.15f, 3.5f);
             tip.Transform.LocalScale = new Vector3(0.25f, 0.3f, 0.25f);
         }
-        holder = world.Create("CharacterSpawn");
-        holder.Transform.Position = V(tuning.holder);
-        var heroes = tuning.heroes;
-        holder.AddComponent<CharacterSpawn>(c => c._heroesArray = heroes);
+        // The holder's rotation is cleared on every show: the stand under it turns the hero to the camera.
+        var showStand = world.Create("ShowcaseStand");
+        showStand.Transform.Position = V(tuning.holder);
+        showStand.Transform.Rotation = MathX.FromEuler(0, 180, 0);
+        holder = world.Create("CharacterSpawn", showStand.Transform);
+        holder.AddComponent<CharacterSpawn>();
     }
 
     private static GameObject BuildStages(World world, Transform root, MenuTexts texts, SceneTable table, GameObject loader, AudioClip? click)

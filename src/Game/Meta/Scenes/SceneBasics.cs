@@ -6,8 +6,8 @@ namespace FourBanners.Game.Meta.Scenes;
 /// <summary>What every scene of the front end starts with: a camera, the sun, the sky, and the world's sound clips.</summary>
 public static class SceneBasics
 {
-    public const int WallLayer = 10;
-    public const string WallLayerName = "Wall";
+    public const int WallLayer = Modes.TrainingGround.WallLayer;
+    public const string WallLayerName = Modes.TrainingGround.WallLayerName;
 
     public static Camera MainCamera(World world, Vector3 position, Vector3 lookAt)
     {
@@ -17,6 +17,20 @@ public static class SceneBasics
         cam.Transform.Position = position;
         cam.Transform.LookAt(lookAt);
         return c;
+    }
+
+    /// <summary>
+    /// What an offline fight scene needs for its hero: the fight camera, the offline spawner and the
+    /// fight controls (stick, camera field, action buttons).
+    /// </summary>
+    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt)
+    {
+        var cam = MainCamera(world, cameraAt, lookAt);
+        cam.GameObject.AddComponent<Hero.CameraRaycast>();
+        cam.GameObject.AddComponent<Hero.Shake>();
+        var camPos = cam.GameObject.AddComponent<Hero.ChangeCamPos>();
+        world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
+        Modes.TrainingHud.Build(world, camPos);
     }
 
     public static void Sun(World world, Vector3 direction)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
-using FourBanners.Game.Modes.Stages;
 
 namespace FourBanners.Game.Meta.Scenes;
 
@@ -21,16 +20,16 @@ public static class TutorialScene
         world.Create("SceneGameManager").AddComponent<SceneGameManager>();
         SceneBasics.ButtonSound(world);
         SceneBasics.Sky(world, new Color(0.6f, 0.78f, 0.95f), new Color(0.82f, 0.88f, 0.95f), new Color(0.45f, 0.47f, 0.52f));
-        SceneBasics.MainCamera(world, new Vector3(0, 8, -10), new Vector3(0, 1, 3));
         SceneBasics.Sun(world, new Vector3(-0.4f, -1f, 0.5f));
         Yard(world);
 
         var spawn = world.Create("spawnCube");
         spawn.Transform.Position = new Vector3(tuning.spawnCube[0], tuning.spawnCube[1], tuning.spawnCube[2]);
-        if (world.Templates.Load(LevelTemplates.HeroSpawner) is { } spawner) world.Instantiate(spawner, Vector3.Zero);
-        else world.Log.Write($"tutorial: no '{LevelTemplates.HeroSpawner}' template is registered; the lesson has no hero");
+        SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
 
-        var root = Canvas.Create(world, "TutorialCanvas").Transform;
+        var tutorialCanvas = Canvas.Create(world, "TutorialCanvas");
+        tutorialCanvas.SortOrder = 10; // over the fight controls
+        var root = tutorialCanvas.Transform;
         var controllerBg = Area(root, "controllerBg", new Vector2(0, 0), new Vector2(0.5f, 1));
         var touchBg = Area(root, "touchBg", new Vector2(0.5f, 0), new Vector2(1, 1));
         var controllerArrow = Arrow(root, "controllerBgArrow", UiKit.BottomLeft, new Vector2(200, -220), "Move");

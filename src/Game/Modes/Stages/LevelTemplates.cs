@@ -10,7 +10,6 @@ public static class LevelTemplates
     public const string GoldMeshok = "GoldMeshok";
     public const string PotDust = "PotDust";
     public const string WallSpark = "WallSpark";
-    public const string HeroSpawner = "GameManager_OfflineMode";
 
     public static void Register(World world, StageLayouts layouts)
     {

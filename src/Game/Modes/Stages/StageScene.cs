@@ -23,7 +23,6 @@ public static class StageScene
         var cell = layouts.cellSize;
 
         SceneBasics.Sky(world, Color.FromHex(look.sky), Color.FromHex(look.fog), Color.FromHex(look.ambient), 24, 90);
-        SceneBasics.MainCamera(world, new Vector3(0, 9, -10), new Vector3(0, 1, 4));
         SceneBasics.Sun(world, new Vector3(-0.45f, -1f, 0.35f));
         world.Create("SceneGameManager").AddComponent<SceneGameManager>();
         SceneBasics.ButtonSound(world);
@@ -48,6 +47,7 @@ public static class StageScene
                 if (layout.map[r][c] == StageLayout.PortalCell) portalObject = furniture.Portal(At(r, c), cell);
         var portal = portalObject!.AddComponent<Portal>(p => p.CompleteSoundEffect = LevelTemplates.SoundClip(world, "levelup"));
 
+        var roster = manager.AddComponent<StageCreepRoster>();
         var missing = new HashSet<string>();
         for (var r = 0; r < layout.Rows; r++)
             for (var c = 0; c < layout.map[r].Length; c++)
@@ -60,13 +60,11 @@ public static class StageScene
                     case StageLayout.Bag: furniture.Bag(at); break;
                     case StageLayout.TrapCell: furniture.SpikeTrap(at, cell); break;
                     case StageLayout.Lava: furniture.LavaPool(at, cell); break;
-                    case var ch and >= '1' and <= '9': PlaceCreeps(world, layout.creepGroups[ch - '1'], at, missing); break;
+                    case var ch and >= '1' and <= '9': PlaceCreeps(world, layout.creepGroups[ch - '1'], at, missing, roster); break;
                 }
             }
 
-        if (world.Templates.Load(LevelTemplates.HeroSpawner) is { } spawner) world.Instantiate(spawner, Vector3.Zero);
-        else world.Log.Write($"stage {stageNumber}: no '{LevelTemplates.HeroSpawner}' template is registered; the stage has no hero");
-
+        SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
         StageHud.Build(world, stageNumber, menus, processing, portal);
     }
 
@@ -78,7 +76,7 @@ public static class StageScene
         return centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 1.3f;
     }
 
-    private static void PlaceCreeps(World world, CreepGroup group, Vector3 centre, HashSet<string> missing)
+    private static void PlaceCreeps(World world, CreepGroup group, Vector3 centre, HashSet<string> missing, StageCreepRoster roster)
     {
         var template = world.Templates.Load(group.kind);
         if (template == null)
@@ -88,7 +86,7 @@ public static class StageScene
         }
         // Creeps face the way the hero comes from.
         var facing = MathX.FromEuler(0, 180, 0);
-        for (var i = 0; i < group.count; i++) world.Instantiate(template, CreepSpot(centre, i, group.count), facing);
+        for (var i = 0; i < group.count; i++) roster.creeps.Add(world.Instantiate(template, CreepSpot(centre, i, group.count), facing));
     }
 
     private static void BuildGround(World world, StageLayout layout, StageLook look, float cell, Func<int, int, Vector3> at)

@@ -1,29 +1,11 @@
 using FourBanners.Engine;
 
-namespace FourBanners.Game.Meta.Showcase;
+namespace FourBanners.Game.Meta;
 
 /// <summary>The turn a horizontal drag gives a showcase model: −(movement × speed × π / 180) degrees.</summary>
 public static class DragTurn
 {
     public static float Degrees(float horizontalMovement, float rotSpeed) => -(horizontalMovement * rotSpeed * MathF.PI / 180f);
-}
-
-/// <summary>Turns the showcase model while a pointer that went down on the 3D view (not on a widget) drags.</summary>
-public sealed class RotObj : Component
-{
-    public float rotSpeed = 100f;
-    private int dragging = -1;
-
-    protected override void Update()
-    {
-        foreach (var p in World.Input.Pointers)
-        {
-            if (p.Pressed && dragging < 0 && !World.Ui.IsOverWidget(p.Position)) dragging = p.Id;
-            if (p.Id != dragging) continue;
-            if (!p.Down) { dragging = -1; continue; }
-            Transform.RotateAroundY(DragTurn.Degrees(p.Delta.X, rotSpeed));
-        }
-    }
 }
 
 /// <summary>
