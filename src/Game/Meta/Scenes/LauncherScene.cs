@@ -129,28 +129,7 @@ public static class LauncherScene
         cam.GameObject.AddComponent<SmoothTransition>(s => { s.views = stands; s.transitionSpeed = tuning.transitionSpeed; });
         SceneBasics.Sun(world, new Vector3(-0.4f, -1f, 0.5f));
 
-        var stone = new Material("Plaza", new Color(0.62f, 0.6f, 0.56f)) { ProceduralTexture = ProceduralTexture.Stone, TextureScale = new Vector2(6, 6) };
-        var ground = MeshRenderer.Create(world, "Plaza", Primitives.Plane(40, 4), new Material("Grass", new Color(0.45f, 0.62f, 0.38f)) { ProceduralTexture = ProceduralTexture.Grass, TextureScale = new Vector2(10, 10) });
-        _ = ground;
-        var dais = MeshRenderer.Create(world, "Dais", Primitives.Cylinder(40), stone);
-        dais.Transform.Position = new Vector3(0, 0.1f, 0);
-        dais.Transform.LocalScale = new Vector3(3.2f, 0.2f, 3.2f);
-
-        var banners = new[] { new Color(0.25f, 0.38f, 0.75f), new Color(0.45f, 0.2f, 0.7f), new Color(0.2f, 0.5f, 0.3f), new Color(0.7f, 0.18f, 0.15f) };
-        var wood = new Material("Pole", new Color(0.42f, 0.3f, 0.2f)) { ProceduralTexture = ProceduralTexture.Wood };
-        for (var i = 0; i < banners.Length; i++)
-        {
-            var x = (i - 1.5f) * 2.6f;
-            var pole = MeshRenderer.Create(world, "BannerPole", Primitives.Cylinder(12), wood);
-            pole.Transform.Position = new Vector3(x, 2f, 3.5f);
-            pole.Transform.LocalScale = new Vector3(0.12f, 4f, 0.12f);
-            var cloth = MeshRenderer.Create(world, "Banner", Primitives.Box(), new Material("Banner", banners[i]));
-            cloth.Transform.Position = new Vector3(x + 0.55f, 2.9f, 3.5f);
-            cloth.Transform.LocalScale = new Vector3(1f, 1.8f, 0.05f);
-            var tip = MeshRenderer.Create(world, "BannerTip", Primitives.Cone(12), new Material("Gold", new Color(0.95f, 0.78f, 0.3f)));
-            tip.Transform.Position = new Vector3(x, 4.15f, 3.5f);
-            tip.Transform.LocalScale = new Vector3(0.25f, 0.3f, 0.25f);
-        }
+        Backdrop.Plaza(world);
         // The holder's rotation is cleared on every show: the stand under it turns the hero to the camera.
         var showStand = world.Create("ShowcaseStand");
         showStand.Transform.Position = V(tuning.holder);

@@ -107,7 +107,7 @@ public static class UiKit
         var bg = root.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.1f));
         Label(root.Transform, "Title", "Four Banners", Center, new Vector2(0, -150), new Vector2(800, 90), 64, color: Gold);
         var ring = Box(root.Transform, "Spinner", Center, new Vector2(0, 10), new Vector2(90, 90));
-        ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; i.FillMethod = FillMethod.Radial; i.FillAmount = 0.75f; });
+        ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; });
         ring.GameObject.AddComponent<RotateUiImage>(r => r.degreesSecond = tuning.spinDegreesSecond);
         var back = Panel(root.Transform, "BarBack", Center, new Vector2(0, 120), new Vector2(640, 28), new Color(0.15f, 0.15f, 0.2f));
         var fill = world.Create("Bar", back.Transform);
@@ -126,8 +126,9 @@ public static class UiKit
         if (screen is SceneLoading full)
         {
             full.loadingBg = bg;
-            full.loadingImg1 = new UiLook(new Color(0.09f, 0.16f, 0.12f), ImageShape.Rectangle);
-            full.loadingImg2 = new UiLook(new Color(0.14f, 0.09f, 0.16f), ImageShape.Rectangle);
+            // Two tints over the scene behind, chosen at random.
+            full.loadingImg1 = new UiLook(new Color(0.05f, 0.12f, 0.08f, 0.25f), ImageShape.Rectangle);
+            full.loadingImg2 = new UiLook(new Color(0.12f, 0.05f, 0.14f, 0.25f), ImageShape.Rectangle);
             word.Content = loadingWord;
         }
         if (screen is SceneLoadingBgloader small) small.LoadingWord = loadingWord;
