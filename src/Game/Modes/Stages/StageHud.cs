@@ -31,10 +31,10 @@ internal static class StageHud
             loader.GameObject.SetActive(true);
         }
 
-        var (pauseMenu, pauseBox) = UiKit.Popup(root, "MenuPause", new Vector2(460, 400), texts.pause);
-        pauseMenu.AddComponent<MenuPause>();
         var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-20, 76), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
         pauseButton.GameObject.AddComponent<EscapeBack>();
+        var (pauseMenu, pauseBox) = UiKit.Popup(root, "MenuPause", new Vector2(460, 400), texts.pause);
+        pauseMenu.AddComponent<MenuPause>();
         pauseButton.OnClick.AddListener(() =>
         {
             BtnAudio.Play(world, click);
