@@ -76,10 +76,10 @@ public class PauseAndBackTests
         f.Load(3);
         f.PressBack();
         Assert.True(f.Object("StageCanvas/MenuPause").ActiveSelf);
-        Assert.True(Modes.StageProcessing.Shared(f.World).PauseGame);
+        Assert.True(FourBanners.Game.Modes.StageProcessing.Shared(f.World).PauseGame);
         Assert.Equal(1f, f.World.Time.TimeScale); // a stage is paused by its own flag, not by the clock
         f.PressBack();
         Assert.False(f.Object("StageCanvas/MenuPause").ActiveSelf);
-        Assert.False(Modes.StageProcessing.Shared(f.World).PauseGame);
+        Assert.False(FourBanners.Game.Modes.StageProcessing.Shared(f.World).PauseGame);
     }
 }
