@@ -70,7 +70,7 @@ public static class UiKit
         var root = world.Create(name, parent);
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<Image>(i => i.Color = Overlay); // takes the presses meant for what lies under it
-        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, size).Transform;
+        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, size, PanelColor.WithAlpha(0.97f)).Transform;
         if (title != null) Label(box, "Title", title, Top, new Vector2(0, 18), new Vector2(size.X - 40, 50), 34, color: Gold);
         root.SetActive(false);
         return (root, box);
