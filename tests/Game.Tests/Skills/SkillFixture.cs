@@ -40,6 +40,7 @@ internal sealed class SkillFixture
             g.AddComponent<New_CC_Player>();
             g.AddComponent<GetDamage>();
             g.AddComponent<LevelUpController>();
+            if (withAnimator) g.AddComponent<SkillPressBridge>();
             var model = World.Create("Model", g.Transform);
             model.AddComponent<AudioSource>();
             HandVolume(model, "LeftHand", -0.5f);
@@ -84,6 +85,11 @@ internal sealed class SkillFixture
         World.Ui.Press(button);
         World.Ui.Release(button);
     }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds (at most 10 s of play).</summary>
+    public void Until(Func<bool> done) => World.StepUntil(done, 600, Frame);
+
+    public void Step() => World.Step(Frame);
 
     public void Seconds(float s) => World.StepFrames((int)MathF.Round(s / Frame), Frame);
 }
