@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--server")) return ServerMode.Run(args);
+        if (args.Contains("--net-diag")) return Net.NetDiagnostic.Run(args, Console.Out, Console.Error);
         if (args.Contains("--headless")) return HeadlessRunner.Run(args, Console.Out, Console.Error);
         return WindowMode.Run(args);
     }

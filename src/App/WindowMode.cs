@@ -10,12 +10,11 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public static int Run(string[] args) => Run(args, Showcase.CreateWorld);
+    public const string NoDisplay = "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run";
 
-    /// <summary>Opens the window on the world <paramref name="makeWorld"/> builds (the game's first scene).</summary>
-    public static int Run(string[] args, Func<World> makeWorld) => Run(args, makeWorld, Console.Error);
+    public static int Run(string[] args) => Run(args, Console.Error);
 
-    public static int Run(string[] args, Func<World> makeWorld, TextWriter error)
+    public static int Run(string[] args, TextWriter error)
     {
         string? screenshot = null;
         var frames = 60;
@@ -38,13 +37,32 @@ public static class WindowMode
                     return 2;
             }
         }
+        string? profileArgument;
+        try
+        {
+            profileArgument = ProfileLocation.FromArguments(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return 2;
+        }
+        if (!GameWindow.DisplayAvailable())
+        {
+            error.WriteLine(NoDisplay);
+            return 1;
+        }
+
         var options = new WindowOptions
         {
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames,
-            ProfileFolder = ProfileFolder.Resolve(args),
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
-        return GameWindow.Run(makeWorld, options, error);
+        if (!args.Contains("--game")) // the game's own first scene is not in yet
+            return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
+
+        using var launch = GameLaunch.Open(args, error);
+        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }

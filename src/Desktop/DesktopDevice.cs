@@ -90,19 +90,3 @@ public sealed class DesktopDevice : IDevice
         }
     }
 }
-
-/// <summary>Where this player's files live: --profile DIR, FOUR_BANNERS_PROFILE, or the user's data folder.</summary>
-public static class ProfileFolder
-{
-    public static string Resolve(IReadOnlyList<string> args)
-    {
-        for (var i = 0; i + 1 < args.Count; i++)
-            if (args[i] == "--profile") return Path.GetFullPath(args[i + 1]);
-        var env = Environment.GetEnvironmentVariable("FOUR_BANNERS_PROFILE");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(data))
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "four-banners");
-    }
-}

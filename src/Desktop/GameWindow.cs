@@ -5,7 +5,7 @@ using FourBanners.Engine;
 namespace FourBanners.Desktop;
 
 /// <summary>How the window opens.</summary>
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -59,7 +59,7 @@ public sealed class GameWindow
         }
     }
 
-    private static bool DisplayAvailable()
+    public static bool DisplayAvailable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

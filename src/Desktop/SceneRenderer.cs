@@ -20,26 +20,25 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly Textures textures;
     private readonly Shader shader;
-    private Raylib_cs.Material material;
-    private readonly int locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale;
+    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale;
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly InstanceBatches opaqueBatches = new(ordered: false);
+    private readonly InstanceBatches transparentBatches = new(ordered: true);
+    private uint instanceBuffer;
+    private int instanceCapacity;
 
-    // Last values sent to the shader, so unchanged uniforms are not sent again for every mesh.
+    // Last values sent to the shader, so unchanged uniforms are not sent again for every draw.
     private Vector3 lastEmissive = new(float.NaN);
     private int lastUnlit = -1;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
-    private uint lastTexture = uint.MaxValue;
 
     public SceneRenderer(Textures textures)
     {
         this.textures = textures;
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        unsafe
-        {
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        }
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
+        locTexture = Raylib.GetShaderLocation(shader, "texture0");
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
@@ -50,8 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
         locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
     }
 
     public int MeshUploads => meshes.Uploads;
@@ -67,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         var cam = reg.MainCamera;
         var sky = cam?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(settings.FogColor));
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
+        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
         DrawnMeshes = 0;
         if (cam == null)
         {
@@ -93,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var time = world.Time.Time;
         transparent.Clear();
+        opaqueBatches.Clear();
         var list = reg.MeshRenderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -107,16 +105,20 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
                 continue;
             }
-            DrawMesh(r, world4, time);
+            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color);
         }
+        opaqueBatches.Pack();
+        DrawBatches(opaqueBatches);
 
         DrawGroundMarks(reg, camera);
 
         if (transparent.Count > 0)
         {
             transparent.Sort(farthestFirst);
+            transparentBatches.Clear();
+            foreach (var (r, _) in transparent) transparentBatches.Add(DrawState.Of(r.Mesh!, r.Material, time), r.Transform.LocalToWorld, r.Material.Color);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in transparent) DrawMesh(r, r.Transform.LocalToWorld, time);
+            DrawBatches(transparentBatches);
             Rlgl.EnableDepthMask();
         }
 
@@ -124,6 +126,16 @@ internal sealed class SceneRenderer : IDisposable
         DrawTrails(reg, eye);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    private static void DrawSky(Vector2 screen, RColor top, RColor horizon)
+    {
+        // An opaque sky covers the whole screen: blending it over the clear colour would change
+        // nothing and costs a full-screen read on a software rasteriser.
+        var opaque = top.A == 255 && horizon.A == 255;
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, horizon);
+        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
     private void SetFrameUniforms(RenderRegistry reg, RenderSettings settings, Vector3 eye)
@@ -146,25 +158,77 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
-    private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world4, double time)
+    /// <summary>
+    /// Uploads the batches' instances in one go and draws each group with one instanced draw, straight
+    /// through the library's low-level calls (its own instanced draw takes no per-instance colour).
+    /// </summary>
+    private unsafe void DrawBatches(InstanceBatches batches)
     {
-        var m = r.Material;
-        var emissive = new Vector3(m.Emissive.R, m.Emissive.G, m.Emissive.B);
-        if (emissive != lastEmissive) { SetVec3(locEmissive, emissive); lastEmissive = emissive; }
-        var unlit = m.Unlit ? 1 : 0;
-        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
-        var offset = m.OffsetAt(time);
-        if (offset != lastOffset) { Raylib.SetShaderValue(shader, locTexOffset, offset, ShaderUniformDataType.Vec2); lastOffset = offset; }
-        if (m.TextureScale != lastScale) { Raylib.SetShaderValue(shader, locTexScale, m.TextureScale, ShaderUniformDataType.Vec2); lastScale = m.TextureScale; }
-        var tex = textures.For(m);
-        if (tex.Id != lastTexture)
+        if (batches.InstanceCount == 0) return;
+        var bytes = batches.InstanceCount * InstanceData.Size;
+        fixed (InstanceData* data = batches.Instances)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-            lastTexture = tex.Id;
+            if (batches.InstanceCount > instanceCapacity)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacity = Math.Max(batches.InstanceCount, instanceCapacity * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceData.Size, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, RaylibSpace.Model(world4));
-        DrawnMeshes++;
+
+        Rlgl.EnableShader(shader.Id);
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.SetShaderValue(shader, locTexture, 0, ShaderUniformDataType.Int);
+        // Meshes without colours read this instead of a colour array.
+        var white = stackalloc float[] { 1, 1, 1, 1 };
+        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, white, (int)ShaderAttributeDataType.Vec4, 4);
+        uint boundTexture = uint.MaxValue;
+        var groups = batches.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            var st = g.State;
+            SetDrawUniforms(st);
+            var tex = textures.For(st.TextureName, st.Procedural);
+            if (tex.Id != boundTexture)
+            {
+                Rlgl.EnableTexture(tex.Id);
+                boundTexture = tex.Id;
+            }
+            var gpu = meshes.Get(st.Mesh);
+            if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            var offset = g.Start * InstanceData.Size;
+            for (var c = 0; c < 4; c++)
+            {
+                var loc = (uint)(Shaders.InstanceModelLocation + c);
+                Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, InstanceData.Size, offset + c * 16);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, InstanceData.Size, offset + 64);
+            Rlgl.EnableVertexAttribute(Shaders.InstanceColorLocation);
+            Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColorLocation, 1);
+            Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, g.Count);
+            DrawnMeshes += g.Count;
+        }
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void SetDrawUniforms(in DrawState st)
+    {
+        var emissive = new Vector3(st.Emissive.R, st.Emissive.G, st.Emissive.B);
+        if (emissive != lastEmissive) { SetVec3(locEmissive, emissive); lastEmissive = emissive; }
+        var unlit = st.Unlit ? 1 : 0;
+        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
+        if (st.TextureOffset != lastOffset) { Raylib.SetShaderValue(shader, locTexOffset, st.TextureOffset, ShaderUniformDataType.Vec2); lastOffset = st.TextureOffset; }
+        if (st.TextureScale != lastScale) { Raylib.SetShaderValue(shader, locTexScale, st.TextureScale, ShaderUniformDataType.Vec2); lastScale = st.TextureScale; }
     }
 
     private static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
@@ -305,7 +369,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        unsafe { material.Shader = default; }
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         Raylib.UnloadShader(shader);
     }
 }

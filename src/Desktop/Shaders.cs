@@ -3,15 +3,21 @@ namespace FourBanners.Desktop;
 /// <summary>The lit surface shader: one directional light, ambient light, emissive glow and distance fog.</summary>
 internal static class Shaders
 {
+    /// <summary>Attribute slots of the per-instance data, clear of the library's own (0…8).</summary>
+    public const int InstanceModelLocation = 10;
+    public const int InstanceColorLocation = 14;
+
+    // Every mesh is drawn instanced: the model matrix and colour come per instance, so one draw covers
+    // every renderer that shares a mesh and a surface state.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec2 texOffset;
         uniform vec2 texScale;
         out vec3 fragPosition;
@@ -20,11 +26,18 @@ internal static class Shaders
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The inverse transpose up to a factor: the cofactors, with the determinant's sign.
+            vec3 c0 = instanceModel[0].xyz;
+            vec3 c1 = instanceModel[1].xyz;
+            vec3 c2 = instanceModel[2].xyz;
+            vec3 x = cross(c1, c2);
+            mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
+            fragNormal = normalize(cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0));
+            fragColor = vertexColor * instanceColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -35,7 +48,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -48,7 +60,7 @@ internal static class Shaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * fragColor;
+            vec4 base = texel * fragColor;
             vec3 color = base.rgb;
             if (unlit == 0)
             {

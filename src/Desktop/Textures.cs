@@ -48,10 +48,12 @@ internal sealed class Textures : IDisposable
         return t;
     }
 
-    public Texture2D For(Material m)
+    public Texture2D For(Material m) => For(m.TextureName, m.ProceduralTexture);
+
+    public Texture2D For(string? textureName, ProceduralTexture procedural)
     {
-        if (m.TextureName != null) return Named(m.TextureName, "textures");
-        if (m.ProceduralTexture != ProceduralTexture.None) return Procedural(m.ProceduralTexture);
+        if (textureName != null) return Named(textureName, "textures");
+        if (procedural != ProceduralTexture.None) return Procedural(procedural);
         return White;
     }
 

@@ -94,11 +94,4 @@ public class DesktopPartsTests
             dir.Delete(true);
         }
     }
-
-    [Fact]
-    public void Profile_folder_comes_from_the_option_first()
-    {
-        Assert.Equal(Path.GetFullPath("/tmp/p1"), ProfileFolder.Resolve(["--profile", "/tmp/p1"]));
-        Assert.EndsWith("four-banners", ProfileFolder.Resolve([]));
-    }
 }

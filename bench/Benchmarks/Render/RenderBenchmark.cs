@@ -16,6 +16,8 @@ namespace FourBanners.Benchmarks.Render;
 /// meshes with the library's default material in the same process. Needs a display: run it as
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Benchmarks -- --filter '*RenderBenchmark*'
 /// Frames per second are 1 s divided by the mean; the ratio column compares with the bare loop.
+/// With RENDER_BENCHMARK_SHOT=/some/file.png set, the setup also saves one frame of our renderer there,
+/// to compare the look before and after a change.
 /// </summary>
 [Config(typeof(FrameConfig))]
 public class RenderBenchmark
@@ -65,6 +67,19 @@ public class RenderBenchmark
             FovY = cam.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+
+        var shot = Environment.GetEnvironmentVariable("RENDER_BENCHMARK_SHOT");
+        if (!string.IsNullOrEmpty(shot))
+        {
+            Raylib.BeginDrawing();
+            scene.Draw(world, new Vector2(1280, 720));
+            ui.Draw(world, new Vector2(1280, 720));
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, shot);
+            Raylib.UnloadImage(img);
+            Raylib.EndDrawing();
+        }
     }
 
     [Benchmark(Baseline = true, Description = "bare loop, same meshes")]

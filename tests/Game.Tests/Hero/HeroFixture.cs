@@ -30,7 +30,7 @@ internal sealed class HeroFixture
         else body.CalcCharByWeaponRightHand();
     }
 
-    public void Connect(bool connected = true) => World.Services.Set<IMultiplayer>(new FakeRoom { IsConnected = connected });
+    public void Connect(bool connected = true) => World.Services.Set<IMultiplayer>(new FakeRoom { Connected = connected });
 
     public void LoadScene(int index, string name)
     {
@@ -39,18 +39,15 @@ internal sealed class HeroFixture
     }
 }
 
-internal sealed class FakeRoom : IMultiplayer
+/// <summary>A room service that answers "connected" (or not) without a server.</summary>
+internal sealed class FakeRoom : LocalMultiplayer
 {
-    public bool IsConnected { get; set; }
-    public bool InRoom => IsConnected;
-    public int RoundTripTime { get; set; }
-    public string NickName { get; set; } = "";
-    public Dictionary<string, object> Properties { get; } = new();
-
-    public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object> properties)
-    {
-        foreach (var (k, v) in properties) Properties[k] = v;
-    }
+    public bool Connected { get; set; }
+    public int Rtt { get; set; }
+    public override bool IsConnected => Connected;
+    public override bool InRoom => Connected;
+    public override int RoundTripTime => Rtt;
+    public Dictionary<string, object> Properties => LocalPlayerProperties;
 }
 
 internal sealed class FakeIdentity : Component, INetworkIdentity

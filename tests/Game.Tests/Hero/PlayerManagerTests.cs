@@ -82,8 +82,8 @@ public class PlayerManagerTests
     public void Online_the_owner_publishes_its_numbers_and_shows_the_round_trip()
     {
         var f = new HeroFixture();
-        var room = new FakeRoom { IsConnected = true, RoundTripTime = 42 };
-        f.World.Services.Set<Platform.IMultiplayer>(room);
+        var room = new FakeRoom { Connected = true, Rtt = 42 };
+        f.World.Services.Set<FourBanners.Game.Platform.IMultiplayer>(room);
         var ping = f.World.Create(PlayerManager.PingObjectName).AddComponent<FakeText>();
         var pm = Record(f, g =>
         {
@@ -96,7 +96,7 @@ public class PlayerManagerTests
         Assert.Equal(1000f, room.Properties["health"]);
         Assert.Equal(30, room.Properties["dmg"]);
         Assert.Equal("PING: 42", ping.Text);
-        room.RoundTripTime = 57;
+        room.Rtt = 57;
         f.World.Step(1f / 60f);
         Assert.Equal("PING: 57", ping.Text);
         Assert.Same(pm.GameObject, PlayerManager.Shared(f.World).LocalPlayerInstance);

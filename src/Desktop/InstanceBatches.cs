@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using FourBanners.Engine;
+using EngineMesh = FourBanners.Engine.Mesh;
+
+namespace FourBanners.Desktop;
+
+/// <summary>
+/// Everything a draw shares besides where it stands and its colour: the mesh and what the surface
+/// shader is given once per draw. Renderers with equal states are drawn together as one instanced draw.
+/// </summary>
+internal readonly record struct DrawState(EngineMesh Mesh, string? TextureName, ProceduralTexture Procedural, bool Unlit, Color Emissive, Vector2 TextureOffset, Vector2 TextureScale)
+{
+    public static DrawState Of(EngineMesh mesh, Material m, double time) =>
+        new(mesh, m.TextureName, m.TextureName != null ? ProceduralTexture.None : m.ProceduralTexture, m.Unlit, m.Emissive, m.OffsetAt(time), m.TextureScale);
+}
+
+/// <summary>
+/// One drawn copy of a mesh as the graphics card reads it: the model matrix's four columns (already
+/// mirrored into the library's axes), then the colour as four bytes.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct InstanceData
+{
+    public Matrix4x4 Columns;
+    public uint Rgba;
+
+    public const int Size = 68;
+
+    public static InstanceData Of(in Matrix4x4 gameWorld, Color c)
+    {
+        static uint B(float v) => (uint)(byte)(Math.Clamp(v, 0, 1) * 255);
+        // The game's row-vector matrix, mirrored, laid out row by row is the library's column-vector
+        // matrix column by column: exactly what the per-instance attributes read.
+        return new InstanceData { Columns = gameWorld * RaylibSpace.Mirror, Rgba = B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24 };
+    }
+}
+
+/// <summary>A run of instances in <see cref="InstanceBatches.Instances"/> drawn with one state.</summary>
+internal readonly record struct InstanceGroup(DrawState State, int Start, int Count);
+
+/// <summary>
+/// Collects a frame's draws into groups of equal <see cref="DrawState"/>, so hundreds of renderers
+/// sharing a mesh cost a handful of draws. Unordered batches merge every equal state (opaque
+/// surfaces, where order does not matter); ordered ones keep the order they were given and merge only
+/// neighbours (back-to-front transparent surfaces). Nothing is allocated once the frame's sizes have
+/// been seen.
+/// </summary>
+internal sealed class InstanceBatches
+{
+    private sealed class Bucket
+    {
+        public DrawState State;
+        public InstanceData[] Items = new InstanceData[8];
+        public int Count;
+    }
+
+    private readonly bool ordered;
+    private readonly Dictionary<DrawState, Bucket> byState = new();
+    private readonly List<Bucket> used = new();
+    private readonly List<InstanceGroup> groups = new();
+    private InstanceData[] packed = new InstanceData[64];
+    private int packedCount;
+    private DrawState lastState;
+    private bool any;
+
+    public InstanceBatches(bool ordered) => this.ordered = ordered;
+
+    /// <summary>Instances of every group, back to back, valid after <see cref="Pack"/>.</summary>
+    public ReadOnlySpan<InstanceData> Instances => packed.AsSpan(0, packedCount);
+    public IReadOnlyList<InstanceGroup> Groups => groups;
+    public int InstanceCount => packedCount;
+
+    /// <summary>States remembered for reuse; the unused ones are dropped when they pile up.</summary>
+    public int RememberedStates => byState.Count;
+
+    public void Clear()
+    {
+        foreach (var b in used) b.Count = 0;
+        used.Clear();
+        groups.Clear();
+        packedCount = 0;
+        any = false;
+    }
+
+    public void Add(in DrawState state, in Matrix4x4 gameWorld, Color color)
+    {
+        var item = InstanceData.Of(gameWorld, color);
+        if (ordered)
+        {
+            if (!any || !state.Equals(lastState)) groups.Add(new InstanceGroup(state, packedCount, 0));
+            lastState = state;
+            any = true;
+            Push(ref packed, ref packedCount, item);
+            var g = groups[^1];
+            groups[^1] = g with { Count = g.Count + 1 };
+            return;
+        }
+        if (!byState.TryGetValue(state, out var bucket))
+        {
+            bucket = new Bucket { State = state };
+            byState.Add(state, bucket);
+        }
+        if (bucket.Count == 0) used.Add(bucket);
+        Push(ref bucket.Items, ref bucket.Count, item);
+    }
+
+    /// <summary>Lays the groups out back to back, ready to upload in one go.</summary>
+    public void Pack()
+    {
+        if (ordered) return;
+        groups.Clear();
+        packedCount = 0;
+        foreach (var b in used)
+        {
+            groups.Add(new InstanceGroup(b.State, packedCount, b.Count));
+            if (packed.Length < packedCount + b.Count) Array.Resize(ref packed, Math.Max(packed.Length * 2, packedCount + b.Count));
+            b.Items.AsSpan(0, b.Count).CopyTo(packed.AsSpan(packedCount));
+            packedCount += b.Count;
+        }
+        // A state seen once (a mesh since dropped, a texture offset that moved) must not be kept for ever.
+        if (byState.Count > 64 && byState.Count > used.Count * 4)
+        {
+            foreach (var (key, b) in byState)
+                if (b.Count == 0) byState.Remove(key);
+        }
+    }
+
+    private static void Push(ref InstanceData[] items, ref int count, in InstanceData item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+}
