@@ -118,7 +118,7 @@ public static partial class SkillTemplates
             for (var i = 0; i < 2; i++)
             {
                 var blade = Look(look, m.Box, color, 1f);
-                blade.Transform.LocalScale = new Vector3(0.6f, 0.04f, 0.12f);
+                blade.Transform.LocalScale = new Vector3(0.8f, 0.05f, 0.16f);
                 blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, MathF.PI / 2 * i);
             }
         }

@@ -21,9 +21,9 @@ public static class SkillHud
 
     private static readonly (string Magic, string Button, string Key, Vector2 At)[] Layout =
     [
-        (FirstMagic, FirstMagic, "1", new(-250, -40)),
-        (SecondMagic, SecondMagic, "2", new(-215, -160)),
-        (ThirdMagic, ThirdMagic, "3", new(-120, -245)),
+        (FirstMagic, FirstMagic, "1", new(-330, -40)),
+        (SecondMagic, SecondMagic, "2", new(-300, -160)),
+        (ThirdMagic, ThirdMagic, "3", new(-200, -260)),
         (Ultimate, UltimateButton, "R", new(-40, -250)),
     ];
 
@@ -56,7 +56,7 @@ public static class SkillHud
             group.SetActive(className == shownClass);
         }
 
-        var roll = Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-360, -40), new Vector2(80), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
+        var roll = Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-470, -40), new Vector2(80), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
         Alias(world, roll, RollKeyName);
     }
 
