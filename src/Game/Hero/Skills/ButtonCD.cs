@@ -12,7 +12,7 @@ namespace FourBanners.Game.Hero.Skills;
 /// It takes the button's pointer events itself, so mouse, keys, the gamepad and input scripts all meet
 /// the same gates.
 /// </summary>
-public sealed class ButtonCD : Component, IPointerDownHandler, IPointerUpHandler, IScriptablePress, IDumpValues
+public sealed class ButtonCD : Component, IButtonCooldown, IPointerDownHandler, IPointerUpHandler, IScriptablePress, IDumpValues
 {
     public const string AlertObjectName = "Alert";
     public const string NotEnoughManaText = "not enough mana!";
@@ -60,18 +60,21 @@ public sealed class ButtonCD : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Tests the mana only: the fixed button's condition for becoming pressed.</summary>
     public bool MpControlForFixedButton() => IsRoll || (MagicController != null && MagicController.MagicMpCheck2(ClassType, MagicType));
 
+    /// <summary>The fixed button's question: may this press make it pressed.</summary>
+    public bool AllowPress() => MpControlForFixedButton();
+
     /// <summary>Releases the fixed button's pressed state.</summary>
     public void InvokedFunc() => fixedButton?.PressedFalse();
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (!FixedButtonLocked) fixedButton?.OnPointerDown(e);
+        if (!FixedButtonLocked && fixedButton is IPointerDownHandler down) down.OnPointerDown(e);
         Gate();
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (!FixedButtonLocked) fixedButton?.OnPointerUp(e);
+        if (!FixedButtonLocked && fixedButton is IPointerUpHandler up) up.OnPointerUp(e);
     }
 
     void IScriptablePress.ScriptedPress(bool down)

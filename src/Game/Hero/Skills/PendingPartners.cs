@@ -1,27 +1,45 @@
 using FourBanners.Engine;
-using FourBanners.Game.Hero.Skills;
 
-// Stand-ins for partners that the hero body's own work provides (the action button and the melee
-// component). They carry only what the skills use; this file goes once those partners are in.
+// Stand-ins for partners that the hero body's and the damage intakes' own work provides, with the same
+// names and shapes: the action button, its cooldown seam, the melee component's partner fields, and
+// the shield flag of the hero's damage intake. This file goes once those partners are in.
 
 namespace FourBanners.Game.Hero
 {
-    /// <summary>An action button's pressed state, read by the body's controller each physics step.</summary>
-    public class FixedButton : Component, IPointerDownHandler, IPointerUpHandler
+    /// <summary>A cooldown on an action button: whether a press may go through now.</summary>
+    public interface IButtonCooldown
+    {
+        bool AllowPress();
+    }
+
+    /// <summary>An action button of the fight HUD: pressed while held, when its cooldown allows the press.</summary>
+    public sealed class FixedButton : Component, IPointerDownHandler, IPointerUpHandler, IScriptablePress
     {
         public bool Pressed;
-        public ButtonCD? buttonCd;
+        public IButtonCooldown? buttonCd;
 
-        protected override void Awake() => buttonCd = GetComponent<ButtonCD>();
+        protected override void Awake() => buttonCd ??= GetComponent<IButtonCooldown>();
 
-        public void OnPointerDown(PointerEventData e)
+        void IPointerDownHandler.OnPointerDown(PointerEventData e)
         {
-            if (buttonCd == null || buttonCd.MpControlForFixedButton()) Pressed = true;
+            if (buttonCd == null || buttonCd.AllowPress()) Pressed = true;
         }
 
-        public void OnPointerUp(PointerEventData e) => Pressed = false;
+        void IPointerUpHandler.OnPointerUp(PointerEventData e) => Pressed = false;
 
         public void PressedFalse() => Pressed = false;
+
+        void IScriptablePress.ScriptedPress(bool down)
+        {
+            if (down) World.Ui.Press(GameObject);
+            else World.Ui.Release(GameObject);
+        }
+
+        void IScriptablePress.ScriptedClick()
+        {
+            World.Ui.Press(GameObject);
+            World.Ui.Release(GameObject);
+        }
     }
 
     /// <summary>The melee component on the hero's model: the body's partners and the two hand volumes.</summary>
@@ -31,18 +49,17 @@ namespace FourBanners.Game.Hero
         public PersonProperties? playerProperties;
         public PlayerManager? playerManager;
         public Combat.GetDamage? playerGetDamage;
-        public GameObject? swordTrigger;
-        public GameObject? swordTrigger2;
+        public GameObject? swordTrigger, swordTrigger2;
 
         protected override void Awake()
         {
+            swordTrigger?.SetActive(false);
+            swordTrigger2?.SetActive(false);
             var root = Transform.Root.GameObject;
             player = root.GetComponent<New_CC_Player>();
             playerProperties = root.GetComponent<PersonProperties>();
             playerManager = root.GetComponent<PlayerManager>();
             playerGetDamage = root.GetComponent<Combat.GetDamage>();
-            swordTrigger?.SetActive(false);
-            swordTrigger2?.SetActive(false);
         }
     }
 }
