@@ -1,8 +1,8 @@
 using FourBanners.Engine;
 
-// Stand-ins for partners that the hero body's and the damage intakes' own work provides, with the same
-// names and shapes: the action button, its cooldown seam, the melee component's partner fields, and
-// the shield flag of the hero's damage intake. This file goes once those partners are in.
+// Stand-ins for partners that the hero body's own work provides, with the same names and shapes: the
+// action button, its cooldown seam and the melee component's partner fields. This file goes once the
+// hero body is in.
 
 namespace FourBanners.Game.Hero
 {
@@ -61,14 +61,5 @@ namespace FourBanners.Game.Hero
             playerManager = root.GetComponent<PlayerManager>();
             playerGetDamage = root.GetComponent<Combat.GetDamage>();
         }
-    }
-}
-
-namespace FourBanners.Game.Combat
-{
-    public partial class GetDamage
-    {
-        /// <summary>The mage's shield is up (set and cleared by the mage's third skill).</summary>
-        public bool magicShieldState;
     }
 }
