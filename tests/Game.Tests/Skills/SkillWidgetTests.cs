@@ -64,3 +64,19 @@ public class SkillWidgetTests
         Assert.Equal(("Fireball", "Burns."), (name.Content, desc.Content));
     }
 }
+
+public class SkillContentTests
+{
+    [Theory]
+    [InlineData("\"operation\": \"MageFirstMagicActive\"", "\"operation\": \"MageFireballActive\"", "no operation 'MageFireballActive'")]
+    [InlineData("\"time\": 0.35, \"operation\": \"MageFirstMagicActive\"", "\"time\": 3.5, \"operation\": \"MageFirstMagicActive\"", "past the clip's end")]
+    [InlineData("\"manaFactor\": 0.5", "\"manaFactor\": -1", "out of range")]
+    public void A_broken_skills_file_names_the_fault(string good, string bad, string message)
+    {
+        var text = File.ReadAllText(Path.Combine(FourBanners.Game.Content.ContentFolder.Find(), "skills.json"));
+        Assert.Contains(good, text);
+        var e = Assert.Throws<FourBanners.Game.Content.ContentException>(() =>
+            FourBanners.Game.Content.ContentLoader.Parse<SkillTuning>(text.Replace(good, bad), "skills.json"));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -19,12 +19,24 @@ public static class SkillAnimationSet
             if (a.className == className) yield return (a, StateOf(a));
     }
 
-    public static AnimatorState StateOf(SkillAnimation a)
+    /// <summary>The animation of a class's skill ("FirstMagic" … "Ultimate"), or null when it has none (the warrior's guard).</summary>
+    public static SkillAnimation? Find(World world, string className, string skill)
+    {
+        foreach (var a in world.Content().Load<SkillTuning>().animations)
+            if (a.className == className && a.skill == skill) return a;
+        return null;
+    }
+
+    /// <summary>The clip events of a skill animation, for a clip of the hero's own animation set to carry.</summary>
+    public static IReadOnlyList<AnimationEvent> EventsOf(SkillAnimation a)
     {
         var events = new List<AnimationEvent>(a.events.Count);
         foreach (var e in a.events) events.Add(new AnimationEvent(e.time, e.operation));
-        return new AnimatorState(a.state, new AnimationClip(a.state, a.length) { Events = events });
+        return events;
     }
+
+    public static AnimatorState StateOf(SkillAnimation a) =>
+        new(a.state, new AnimationClip(a.state, a.length) { Events = EventsOf(a) });
 
     /// <summary>
     /// A controller of the skill animations alone: one layer per skill that rests in "Empty", plays the

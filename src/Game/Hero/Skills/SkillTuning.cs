@@ -36,8 +36,12 @@ public sealed record SkillTuning(
         check.Unique(animations, anims, "className and skill", a => a.className + "/" + a.skill);
         for (var i = 0; i < animations.Count; i++)
             foreach (var e in animations[i].events)
+            {
                 if (e.time > animations[i].length)
                     check.Error(ContentChecker.Item(anims, i), $"'{e.operation}' at {e.time} s lies past the clip's end ({animations[i].length} s)");
+                if (typeof(PersonAttack).GetMethod(e.operation, Type.EmptyTypes) == null)
+                    check.Error(ContentChecker.Item(anims, i), $"the melee component has no operation '{e.operation}'");
+            }
     }
 }
 
