@@ -9,8 +9,9 @@ public static partial class SkillTemplates
 {
     /// <summary>
     /// Builds the skill effects of <paramref name="className"/> on a hero model that carries a
-    /// <see cref="PersonAttack"/>, fills the component's skill fields that are still empty, and adds the
-    /// skills' per-frame clock. Safe to call again: filled fields are kept.
+    /// <see cref="PersonAttack"/>, fills the component's skill fields that are still empty, adds the
+    /// skills' per-frame clock, and puts the skill animations into the model's animation set. Safe to
+    /// call again: filled fields are kept and a set is decorated once.
     /// </summary>
     public static void AttachSkillEffects(GameObject model, string className)
     {
@@ -18,6 +19,8 @@ public static partial class SkillTemplates
         Install(world);
         var a = model.GetComponent<PersonAttack>() ?? throw new InvalidOperationException($"'{model.Name}' has no PersonAttack for the skill effects");
         if (model.GetComponent<SkillTimers>() == null) model.AddComponent<SkillTimers>();
+        if (model.GetComponent<Animator>() is { Controller: { } set } animator)
+            animator.Controller = SkillAnimationDecorator.WithSkills(world, set, className);
         var m = MeshesOf(world);
         var t = world.Content().Load<SkillTuning>();
         var sounds = world.Audio.Clips;

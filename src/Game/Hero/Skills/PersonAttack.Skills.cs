@@ -363,6 +363,12 @@ public partial class PersonAttack : IReapplyAfterLevelUp
         if (thrown != null) thrown.parent = Body;
     }
 
+    /// <summary>Called with every right-hand swing: under the ultimate, the swing also throws an axe.</summary>
+    public void BerserkUltimateSwing()
+    {
+        if (_berserkUltimate && swordTrigger2 != null && (playerProperties?.Class ?? SkillNames.Berserk) == SkillNames.Berserk) BerserkFirstMagic();
+    }
+
     public void BerserkSecondMagicActive()
     {
         OpenTagged(swordTrigger2, "BerserkSecondMagic");

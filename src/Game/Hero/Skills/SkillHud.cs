@@ -14,9 +14,6 @@ public static class SkillHud
 {
     public const string RollButton = "Roll", UltimateButton = "UltimateMagic";
 
-    // Names the desktop key and pad bindings press; a press on a button's label reaches the button.
-    private const string UltimateKeyName = "Ultimate", RollKeyName = "RollButton";
-
     public static string GroupName(string className) => className + "Skills";
 
     private static readonly (string Magic, string Button, string Key, Vector2 At)[] Layout =
@@ -29,9 +26,10 @@ public static class SkillHud
 
     /// <summary>
     /// Builds the skill HUD under <paramref name="canvas"/>. The group of <paramref name="shownClass"/> comes
-    /// first and shows; the others hide until the hero's controller picks its own.
+    /// first and shows; the others hide until the hero's controller picks its own. Without
+    /// <paramref name="withRoll"/> the scene keeps a roll button of its own.
     /// </summary>
-    public static void Build(World world, Transform canvas, string shownClass)
+    public static void Build(World world, Transform canvas, string shownClass, bool withRoll = true)
     {
         var tuning = world.Content().Load<SkillTuning>();
         if (world.Objects.FindIncludingInactive(PersonMagicController.ObjectName) == null)
@@ -50,14 +48,12 @@ public static class SkillHud
             foreach (var (magic, button, key, at) in Layout)
             {
                 var skill = skills.Of(magic)!;
-                var b = Button(world, group.Transform, button, className, magic, skill.cooldown, at, new Vector2(magic == Ultimate ? 120 : 96), IconColor(className, magic), key, skill.name);
-                if (magic == Ultimate) Alias(world, b, UltimateKeyName);
+                Button(world, group.Transform, button, className, magic, skill.cooldown, at, new Vector2(magic == Ultimate ? 120 : 96), IconColor(className, magic), key, skill.name);
             }
             group.SetActive(className == shownClass);
         }
 
-        var roll = Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-470, -40), new Vector2(80), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
-        Alias(world, roll, RollKeyName);
+        if (withRoll) Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-470, -40), new Vector2(80), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
     }
 
     private static GameObject Button(World world, Transform parent, string name, string classType, string magicType, float cd,
@@ -92,13 +88,6 @@ public static class SkillHud
         var go = world.Create(name, parent);
         go.AddComponent<UiRect>().Place(anchor, at, size);
         go.AddComponent<Text>(t => { t.Content = text; t.FontSize = fontSize; t.Color = Color.White; });
-    }
-
-    /// <summary>An invisible child under another name, so a binding that presses that name presses the button.</summary>
-    private static void Alias(World world, GameObject button, string name)
-    {
-        var alias = world.Create(name, button.Transform);
-        alias.AddComponent<UiRect>().Stretch();
     }
 
     /// <summary>"Alert": stays active; its first child, the panel with the text, shows on demand.</summary>
