@@ -70,7 +70,7 @@ public static partial class SkillTemplates
                 a.berserkFirstMagicPrefab ??= world.Templates.Load(ThrownAxe);
                 a.berserkFirstMagicPrefabSpawnPoint ??= Point(model, "AxeSpawnPoint", new Vector3(0.3f, 1.4f, 0.9f));
                 a.berserkThirdMagicPrefab ??= Ring(model, "RageRing", new Color(1f, 0.15f, 0.1f, 0.45f), 1.8f);
-                a.berserkThirdMagicPrefab2 ??= Glow(model, "RageGlow", new Color(1f, 0.2f, 0.1f), new Vector3(0, 1.2f, 0), 0.9f);
+                a.berserkThirdMagicPrefab2 ??= Glow(model, "RageGlow", new Color(1f, 0.2f, 0.1f), new Vector3(0, 2.3f, 0), 0.35f);
                 a.berserkThirdMagicOrb1 ??= Glow(model, "RageOrb1", new Color(1f, 0.3f, 0.2f), new Vector3(0.8f, 1.6f, 0), 0.25f);
                 a.berserkThirdMagicOrb2 ??= Glow(model, "RageOrb2", new Color(1f, 0.3f, 0.2f), new Vector3(-0.4f, 1.6f, 0.7f), 0.25f);
                 a.berserkThirdMagicOrb3 ??= Glow(model, "RageOrb3", new Color(1f, 0.3f, 0.2f), new Vector3(-0.4f, 1.6f, -0.7f), 0.25f);
@@ -95,7 +95,7 @@ public static partial class SkillTemplates
     {
         var go = model.World.Create(name, model.Transform);
         go.Transform.LocalPosition = at;
-        Look(go, MeshesOf(model.World).Sphere, new Color(color.R, color.G, color.B, 0.7f), size, transparent: true);
+        Look(go, MeshesOf(model.World).Sphere, new Color(color.R, color.G, color.B, 0.55f), size, transparent: true);
         var e = go.AddComponent<ParticleEmitter>();
         e.Rate = 15;
         e.SpeedMin = 0.2f;

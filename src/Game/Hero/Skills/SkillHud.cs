@@ -18,10 +18,11 @@ public static class SkillHud
 
     private static readonly (string Magic, string Button, string Key, Vector2 At)[] Layout =
     [
-        (FirstMagic, FirstMagic, "1", new(-330, -40)),
-        (SecondMagic, SecondMagic, "2", new(-300, -160)),
-        (ThirdMagic, ThirdMagic, "3", new(-200, -260)),
-        (Ultimate, UltimateButton, "R", new(-40, -250)),
+        // An arc left of and above the jump, attack and roll buttons of the fight HUD.
+        (FirstMagic, FirstMagic, "1", new(-360, -30)),
+        (SecondMagic, SecondMagic, "2", new(-390, -145)),
+        (ThirdMagic, ThirdMagic, "3", new(-300, -255)),
+        (Ultimate, UltimateButton, "R", new(-150, -340)),
     ];
 
     /// <summary>
@@ -53,7 +54,7 @@ public static class SkillHud
             group.SetActive(className == shownClass);
         }
 
-        if (withRoll) Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-470, -40), new Vector2(80), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
+        if (withRoll) Button(world, canvas, RollButton, Roll, Roll, tuning.rollCooldown, new Vector2(-40, -230), new Vector2(90), new Color(0.55f, 0.8f, 0.95f), "Shift", "Roll");
     }
 
     private static GameObject Button(World world, Transform parent, string name, string classType, string magicType, float cd,
