@@ -68,6 +68,33 @@ public class SkillEffectTests
     }
 
     [Fact]
+    public void A_hit_that_drains_the_mana_breaks_the_shield_and_its_bubble()
+    {
+        var f = new SkillFixture("Mage", 3);
+        var intake = f.Body.GetComponent<GetDamage>()!;
+        f.Attack.MageThirdMagicActive();
+        var bubble = f.Attack.magicShield!;
+        // What the hero's damage intake does when a hit drains the mana behind the shield.
+        intake.magicShieldState = false;
+        f.Body.GetComponentInChildren<IMagicShieldSkill>()!.ShieldDown();
+        f.Step();
+        Assert.True(bubble.IsDestroyed);
+        Assert.Null(f.Attack.magicShield);
+        f.Attack.MageThirdMagicActive();
+        Assert.True(intake.magicShieldState);
+    }
+
+    [Fact]
+    public void The_damage_intakes_read_projectiles_casters_and_pay_kills_through_their_seams()
+    {
+        var f = new SkillFixture("Berserk", 1);
+        f.Attack.BerserkFirstMagic();
+        Assert.Same(f.Body, Live(f.World, "ThrownAxe")!.GetComponent<ISkillCaster>()!.Caster);
+        f.Body.GetComponent<IExperienceReceiver>()!.GetExp(100);
+        Assert.Equal(2, f.Pm.Level);
+    }
+
+    [Fact]
     public void The_rogues_first_skill_during_the_poison_stance_leaves_the_right_volume_poisoned_and_open()
     {
         var f = new SkillFixture("Rogue", 4, withAnimator: true);

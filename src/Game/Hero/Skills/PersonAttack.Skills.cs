@@ -11,7 +11,7 @@ namespace FourBanners.Game.Hero;
 /// they show and hide effects, retag and open the hand volumes, throw projectiles and raise fighting
 /// numbers for a while. The effect objects come from the model (see <see cref="SkillTemplates.AttachSkillEffects"/>).
 /// </summary>
-public partial class PersonAttack : IReapplyAfterLevelUp
+public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSkill
 {
     public const string AxeTag = "Axe";
 
@@ -180,6 +180,12 @@ public partial class PersonAttack : IReapplyAfterLevelUp
         World.Destroy(Spawn(MageThirdMagicParticle3, Body.Transform), Skills.mage.shieldEffectTime);
         World.Destroy(magicShield);
         magicShield = null;
+    }
+
+    /// <summary>A hit drained the mana behind the shield: it breaks as if switched off.</summary>
+    public void ShieldDown()
+    {
+        if (magicShield != null || ShieldOn) MageThirdMagicInactive();
     }
 
     public void MageUltimateActive() => CastProjectile(nova, Skills.mage.novaDamage);
