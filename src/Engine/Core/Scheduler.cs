@@ -171,7 +171,7 @@ internal sealed class Scheduler
                     r.stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.waiting = Wait.Until(() => !other.IsRunning);
+                    r.waiting = UntilFinished(other);
                     r.resumeFrame = world.Time.FrameCount + 1;
                     return;
                 default:
@@ -181,4 +181,8 @@ internal sealed class Scheduler
         }
         r.IsRunning = false;
     }
+
+    // Kept out of Advance: a lambda capturing a switch's pattern variable makes its closure on every
+    // entry to the switch, so every resume of every routine would allocate.
+    private static Wait UntilFinished(Routine other) => Wait.Until(() => !other.IsRunning);
 }

@@ -191,8 +191,9 @@ public sealed class UiSystem : IWorldSystem
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && !c.IsDestroyed && c.Enabled) return c;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && !components[i].IsDestroyed && components[i].Enabled) return components[i];
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
