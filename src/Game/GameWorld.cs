@@ -15,6 +15,7 @@ public static class GameWorld
     public static void Install(World world)
     {
         Modes.TrainingGround.Install(world);
+        Hero.Skills.SkillShowcase.Install(world);
         Meta.FrontEnd.Install(world);
     }
 }

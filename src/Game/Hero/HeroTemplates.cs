@@ -61,6 +61,7 @@ public sealed class HeroTemplates
         model.AddComponent<AudioSource>();
         model.AddComponent<PersonAttack>(p => p._weaponWhooshes = Whoosh(world));
         model.AddComponent<GetCurrentAnimState>();
+        Skills.SkillTemplates.AttachSkillEffects(model, skin.heroClass);
 
         var ring = world.Create("CharCircle", root.Transform);
         var circle = ring.AddComponent<GroundCircle>(g => { g.Kind = GroundMarkKind.Circle; g.Radius = 0.7f; });
@@ -72,6 +73,7 @@ public sealed class HeroTemplates
         root.AddComponent<GroundCircle>(g => { g.Kind = GroundMarkKind.BlobShadow; g.Radius = 0.55f; });
         root.AddComponent<PersonProperties>(p => p.Class = skin.heroClass);
         root.AddComponent<PlayerManager>();
+        root.AddComponent<Combat.LevelUp.LevelUpController>();
         root.AddComponent<New_CC_Player>(p =>
         {
             p.DashForce = cls.dashForce;

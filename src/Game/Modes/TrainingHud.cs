@@ -1,13 +1,16 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Combat.LevelUp;
 using FourBanners.Game.Hero;
+using FourBanners.Game.Hero.Skills;
+using FourBanners.Game.State;
 
 namespace FourBanners.Game.Modes;
 
 /// <summary>
 /// The fight controls of the training ground: the stick at the bottom left, the camera drag field over
-/// the rest of the screen, the seven action buttons at the bottom right, the class's skill badge, and
-/// the camera preset button.
+/// the rest of the screen, jump and attack at the bottom right around the class's skill and roll buttons
+/// (with their mana gate and cooldowns), the unspent-points marker, and the camera preset button.
 /// </summary>
 public static class TrainingHud
 {
@@ -40,6 +43,7 @@ public static class TrainingHud
 
         for (var i = 0; i < ActionButtons.Length; i++)
         {
+            if (i >= 3) continue; // the skills: the skill HUD's gated buttons below
             var (pos, size) = Spots[i];
             var go = world.Create(ActionButtons[i], root);
             go.AddComponent<UiRect>().Place(new Vector2(1, 1), pos, new Vector2(size, size));
@@ -48,13 +52,9 @@ public static class TrainingHud
             Label(world, go.Transform, Labels[i], i == 2 ? 30 : 22);
         }
 
-        foreach (var group in New_CC_Controller.SkillGroupNames)
-        {
-            var g = world.Create(group, root);
-            g.AddComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(240, 44));
-            g.AddComponent<Image>(img => { img.Shape = ImageShape.RoundedRectangle; img.Color = new Color(0.1f, 0.1f, 0.14f, 0.6f); img.RaycastTarget = false; });
-            Label(world, g.Transform, group.Replace("Skills", "") + " skills", 22);
-        }
+        var cls = HeroClass.FromCode(world.Store.Get(SaveKeys.CharSpawnCode))?.Name ?? HeroClass.FromCode(TrainingGround.DefaultClassCode)!.Name;
+        SkillHud.Build(world, root, cls, withRoll: false);
+        LevelPointsMarker.Build(world, root, cls);
 
         var cam = world.Create("CameraButton", root);
         cam.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(150, 44));
