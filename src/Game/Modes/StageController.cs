@@ -16,6 +16,9 @@ public sealed class StageController : Component
     public GameObject? stagePopUp, stageLockPopUp, stageComingSoonPopUp;
     public UiLook? stageLockSprite, stageUnlockSprite;
     public Text? StageUnlockInnerStageNumber;
+
+    /// <summary>A padlock drawn on the button; an open stage hides it.</summary>
+    public GameObject? stageLockMark;
     public Text? stageUnlockPopUpTitle, stageUnlockPopUpMissionText, stageLockPopUpStageNumber, stageLockPopUpRequired;
     public StartStage? stageUnlockPopUpStartBtn;
     public AudioClip? audioClip;
@@ -48,6 +51,7 @@ public sealed class StageController : Component
             stageLockSprite?.ApplyTo(GetComponent<Image>());
             return;
         }
+        stageLockMark?.SetActive(false);
         if (StageUnlockInnerStageNumber != null)
         {
             StageUnlockInnerStageNumber.Content = StageNumbers.Shortest(stageNumber);

@@ -44,6 +44,8 @@ public class StageButtonTests
         Assert.Equal(LauncherSceneColours.Open, byNumber[3].GetComponent<Image>()!.Color);
         Assert.Equal(LauncherSceneColours.Locked, byNumber[4].GetComponent<Image>()!.Color);
         Assert.Equal("3", byNumber[3].StageUnlockInnerStageNumber!.Content);
+        Assert.False(byNumber[3].stageLockMark!.ActiveSelf);
+        Assert.True(byNumber[4].stageLockMark!.ActiveSelf);
 
         f.Click("Canvas/StagesPanel/Box/Stage3");
         Assert.Equal("Stage 3", f.TextAt("Canvas/StagePopUp/Box/Title"));

@@ -167,6 +167,8 @@ public static class LauncherScene
             b.GameObject.AddComponent<Button>();
             var inner = UiKit.Label(b, "StageUnlockInnerStageNumber", n.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Center, Vector2.Zero, new Vector2(140, 100), 56);
             inner.GameObject.SetActive(n == 1);
+            var padlock = Padlock(b);
+            padlock.SetActive(n > 1);
             var stageNumber = n;
             b.GameObject.AddComponent<StageController>(s =>
             {
@@ -178,6 +180,7 @@ public static class LauncherScene
                 s.stageLockSprite = StageLocked;
                 s.stageUnlockSprite = StageOpen;
                 s.StageUnlockInnerStageNumber = inner;
+                s.stageLockMark = padlock;
                 s.stageUnlockPopUpTitle = title;
                 s.stageUnlockPopUpMissionText = mission;
                 s.stageLockPopUpStageNumber = lockNumber;
@@ -231,6 +234,17 @@ public static class LauncherScene
         settings.savePowerOn = Marker(onBtn.Transform);
         settings.savePowerOff = Marker(offBtn.Transform);
         return panel;
+    }
+
+    /// <summary>A padlock of two shapes: the shackle ring over the body.</summary>
+    private static GameObject Padlock(Transform button)
+    {
+        var mark = UiKit.Box(button, "Lock", UiKit.Center, new Vector2(0, 6), new Vector2(60, 70));
+        var shackle = UiKit.Box(mark, "Shackle", UiKit.Top, Vector2.Zero, new Vector2(40, 40));
+        shackle.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.75f, 0.75f, 0.8f); i.Shape = ImageShape.Ring; i.CornerRadius = 7; i.RaycastTarget = false; });
+        var body = UiKit.Box(mark, "Body", UiKit.Bottom, Vector2.Zero, new Vector2(56, 42));
+        body.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.75f, 0.75f, 0.8f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 8; i.RaycastTarget = false; });
+        return mark.GameObject;
     }
 
     /// <summary>A gold frame around a choice, shown while it is the one in force.</summary>
