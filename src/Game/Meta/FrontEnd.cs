@@ -25,6 +25,7 @@ public static class FrontEnd
                 _ => null, // reserved for a mode that is not built yet
             };
             if (build != null && world.Scenes.Find(row.buildIndex) == null) world.Scenes.Add(row.buildIndex, row.name, build);
+            if (row.role == SceneRow.StageRole) Hero.OfflineFightScenes.Shared(world).Add(row.name);
         }
     }
 

@@ -33,6 +33,8 @@ public class StageSceneTests
         var hero = f.World.Objects.FindWithTag("Player");
         Assert.NotNull(hero);
         Assert.NotNull(hero!.GetComponent<PlayerManager>());
+        Assert.Same(hero, PlayerManager.Shared(f.World).LocalPlayerInstance); // every stage is an offline fight
+        Assert.False(hero.Persistent);
         Assert.Equal(layout.creepGroups.Sum(g => g.count), f.World.Objects.FindAllWithTag("Creep").Count);
         Assert.Equal(layout.map.Sum(r => r.Count(c => c == 'C')), f.World.Objects.FindComponents<Chest>().Count);
         Assert.Equal(layout.map.Sum(r => r.Count(c => c == 'o')), f.World.Objects.FindComponents<TreasureDestroy>().Count);
