@@ -23,6 +23,9 @@ public class TutorialTests
         f.Seconds(2.05f);
         Assert.True(t.welcomeTextBtn.ActiveInHierarchy);
         Assert.All(new[] { t.controllerBgArrow, t.touchBgArrow }, a => Assert.False(a!.ActiveSelf));
+        var skills = f.World.Objects.FindIncludingInactive("Skills")!; // the fight HUD's skill buttons
+        Assert.Same(skills, t.skills);
+        Assert.False(skills.ActiveSelf);
 
         f.Click("TutorialCanvas/welcomeText/welcomeTextBtn");
         Assert.False(t.welcomeText!.ActiveSelf);
@@ -38,6 +41,7 @@ public class TutorialTests
         Assert.Equal(Tutorial.AreaHidden, t.touchBg.Color);
         Assert.All(new[] { t.controllerBgArrow, t.touchBgArrow, t.jumpArrow, t.dashArrow }, a => Assert.False(a!.ActiveSelf));
         Assert.True(t.killTheEnemy!.ActiveSelf);
+        Assert.True(skills.ActiveSelf);
         f.Seconds(2.05f);
         Assert.False(t.killTheEnemy.ActiveSelf);
         Assert.False(t.goToTheMenu!.ActiveSelf);
