@@ -341,10 +341,14 @@ public sealed partial class RoomClient : IDisposable
         Send();
     }
 
-    /// <summary>Leaves the room; with <paramref name="becomeInactive"/> the server keeps this player's slot for a rejoin.</summary>
+    /// <summary>
+    /// Leaves the room; with <paramref name="becomeInactive"/> the server keeps this player's slot for a rejoin.
+    /// A leave asked for while a join is still on its way is sent too: the server takes requests in order, so the
+    /// join lands and is left again (or fails, and the leave is nothing), rather than the player ending up inside.
+    /// </summary>
     public void LeaveRoom(bool becomeInactive = false)
     {
-        if (State != ClientState.InRoom) return;
+        if (State != ClientState.InRoom && State != ClientState.Joining) return;
         Begin(ClientOp.LeaveRoom);
         writer.Bool(becomeInactive);
         Send();

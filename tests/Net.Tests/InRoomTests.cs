@@ -152,6 +152,8 @@ public class InRoomTests
         net.Pump(() => p[1].Objects.Count == 1 && p[2].Objects.Count == 1);
 
         p[1].Net.SendStream(id, [6, 6, 6]); // not its object
+        // The server decides on a stream as it reads it, so once it has counted this one as ignored, nothing of it is on its way.
+        net.Pump(() => net.Server.Statistics.StreamsIgnored == 1);
         net.Settle();
         Assert.Empty(p[0].Streams);
         Assert.Empty(p[2].Streams);

@@ -34,17 +34,7 @@ public sealed class NetFixture : IDisposable
     public void AddPoller(Action poll) => pollers.Add(poll);
 
     /// <summary>Polls everyone until the condition holds. Loopback delivery is asynchronous, so this waits, boundedly.</summary>
-    public void Pump(Func<bool> condition, double maxSeconds = 15)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < maxSeconds)
-        {
-            PollAll();
-            if (condition()) return;
-            Thread.Sleep(1);
-        }
-        throw new TimeoutException("the network did not reach the expected state");
-    }
+    public void Pump(Func<bool> condition, double maxSeconds = Polling.DefaultSeconds) => Polling.Until(PollAll, condition, maxSeconds);
 
     /// <summary>Polls for a while so anything that would (wrongly) arrive has the time to.</summary>
     public void Settle(int rounds = 60)
@@ -67,6 +57,24 @@ public sealed class NetFixture : IDisposable
     {
         foreach (var c in clients) c.Net.Dispose();
         Server.Dispose();
+    }
+}
+
+/// <summary>Waiting on a state, bounded by wall time rather than by a count of rounds, which a loaded machine shortens.</summary>
+public static class Polling
+{
+    public const double DefaultSeconds = 15;
+
+    public static void Until(Action poll, Func<bool> condition, double maxSeconds = DefaultSeconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            poll();
+            if (condition()) return;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException("the network did not reach the expected state");
     }
 }
 

@@ -20,14 +20,23 @@ public class ConnectionTests
     [Fact]
     public void No_server_at_the_address_reports_a_failed_connection()
     {
-        using var net = new NetFixture();
-        var port = net.Port;
-        net.Server.Stop();
+        // A bare socket holds the port and never answers: a stopped server's port could be taken by any other
+        // server on the machine the moment it is freed.
+        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+        silent.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var port = ((System.Net.IPEndPoint)silent.LocalEndPoint!).Port;
         var c = new TestClient(new RoomClient(new ClientSettings { DisconnectTimeoutMs = 500, ConnectAttempts = 2, ReconnectDelayMs = 100 }), "lonely");
-        c.Net.Connect("127.0.0.1", port);
-        for (var i = 0; i < 4000 && c.DisconnectCause == DisconnectCause.None; i++) { c.Net.Poll(); Thread.Sleep(1); }
-        Assert.Equal(DisconnectCause.ConnectionFailed, c.DisconnectCause);
-        c.Net.Dispose();
+        try
+        {
+            c.Net.Connect("127.0.0.1", port);
+            Polling.Until(c.Net.Poll, () => c.DisconnectCause != DisconnectCause.None);
+            Assert.Equal(DisconnectCause.ConnectionFailed, c.DisconnectCause);
+            Assert.False(c.Net.IsConnected);
+        }
+        finally
+        {
+            c.Net.Dispose();
+        }
     }
 
     [Fact]
@@ -133,7 +142,7 @@ public class PasswordTests
         owner.Net.CreateRoom("open", new RoomOptions(), "   ");
         var other = net.Client("other");
         other.Net.CreateRoom("open", new RoomOptions(), "   ");
-        net.Pump(() => lobby.Net.RoomList.Count == 2);
+        net.Pump(() => lobby.Net.RoomList.Count == 2 && owner.Net.InRoom);
         var locked = lobby.Net.RoomList.Single(r => r.Name == "locked");
         Assert.True(locked.IsLocked);
         Assert.Equal(new[] { "mode", "map" }, locked.CustomProperties.Keys);
@@ -158,7 +167,7 @@ public class LobbyTests
 
         var a = net.Client("a");
         a.Net.CreateRoom("one", new RoomOptions { MaxPlayers = 10, CustomProperties = { ["mode"] = 1, ["secret"] = "x" }, PropertiesListedInLobby = { "mode" } });
-        net.Pump(() => lobby.RoomUpdates.Count == 2);
+        net.Pump(() => lobby.RoomUpdates.Count == 2 && a.Net.InRoom);
         Assert.Equal(new[] { "one 1/10" }, lobby.RoomUpdates[1]);
         Assert.Equal(new[] { "mode" }, lobby.Net.RoomList.Single().CustomProperties.Keys);
 
@@ -173,7 +182,8 @@ public class LobbyTests
 
         var c = net.Client("c");
         c.Net.JoinRoom("one");
-        net.Pump(() => lobby.RoomUpdates.Count == 4);
+        // The lobby can hear of the join before the joiner does; the leaves below come from players who know they are in.
+        net.Pump(() => lobby.RoomUpdates.Count == 4 && c.Net.InRoom);
         Assert.Equal(new[] { "one 2/10" }, lobby.RoomUpdates[3]);
 
         a.Net.LeaveRoom();
@@ -181,5 +191,37 @@ public class LobbyTests
         net.Pump(() => lobby.RoomUpdates.Any(u => u.Contains("one removed")));
         Assert.DoesNotContain(lobby.RoomUpdates, u => u.Any(r => r.StartsWith("hidden")));
         Assert.Equal(new[] { "two" }, lobby.Net.RoomList.Select(r => r.Name));
+    }
+}
+
+public class LeavingTests
+{
+    [Fact]
+    public void A_leave_asked_for_while_the_join_is_on_its_way_is_not_lost()
+    {
+        using var net = new NetFixture();
+        var host = net.Client("host");
+        host.Net.CreateRoom("r", new RoomOptions { MaxPlayers = 4 });
+        net.Pump(() => host.Net.InRoom);
+
+        // The player changes their mind before the server has answered the join.
+        var guest = net.Client("guest");
+        guest.Net.JoinRoom("r");
+        guest.Net.LeaveRoom();
+        net.Pump(() => guest.Left == 1 && host.LeftPlayers.Count == 1);
+        Assert.Equal(1, guest.Joined);
+        Assert.False(guest.Net.InRoom);
+        Assert.Equal(ClientState.Connected, guest.Net.State);
+        Assert.Equal(new[] { 1 }, net.Server.Rooms().Single().Players.Select(p => p.Number));
+
+        // A join that fails makes the leave behind it nothing; the player can go on joining.
+        guest.Net.JoinRoom("nowhere");
+        guest.Net.LeaveRoom();
+        net.Pump(() => guest.Errors.Count == 1);
+        Assert.Equal(("join", RoomError.RoomNotFound), guest.Errors[0]);
+        guest.Net.JoinRoom("r");
+        net.Pump(() => guest.Net.InRoom && host.Entered.Count == 2);
+        Assert.Equal(1, guest.Left);
+        Assert.Equal(2, net.Server.Rooms().Single().Players.Count);
     }
 }

@@ -117,13 +117,19 @@ public sealed class TwoWorlds : IDisposable
 
     public World this[int i] => Players[i].World;
 
-    public void Pump(Func<bool> condition, double maxSeconds = 15)
+    public void Pump(Func<bool> condition, double maxSeconds = 15) => Frames(() =>
+    {
+        Server.Poll();
+        foreach (var p in Players) p.World.Step(1f / 60f);
+    }, condition, maxSeconds);
+
+    /// <summary>Steps until the condition holds, bounded by wall time: a loaded machine makes every round slower.</summary>
+    public static void Frames(Action step, Func<bool> condition, double maxSeconds = 15)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < maxSeconds)
         {
-            Server.Poll();
-            foreach (var p in Players) p.World.Step(1f / 60f);
+            step();
             if (condition()) return;
             Thread.Sleep(1);
         }
@@ -299,9 +305,10 @@ public class NetworkServiceTests
         Assert.Contains("joined", TwoWorlds.All<Probe>(t[1]).Single().Heard.Concat(t.Players[1].Calls.Events));
 
         t.Players[1].Net.LeaveRoom(becomeInactive: false);
-        t.Pump(() => t.Players[1].Calls.Events.Contains("left") && !TwoWorlds.All<Probe>(t[0]).Any());
+        // The leaver's objects go before the leave itself is told, and the two can arrive in different frames.
+        t.Pump(() => t.Players[1].Calls.Events.Contains("left") && !TwoWorlds.All<Probe>(t[0]).Any() &&
+                     t.Players[0].Calls.Events.Contains("player left 2"));
         Assert.Empty(TwoWorlds.All<Probe>(t[1]));
-        Assert.Contains("player left 2", t.Players[0].Calls.Events);
         Assert.DoesNotContain(t.Players, p => p.Calls.OffThread);
         Assert.Equal(new[] { "connected", "created", "joined", "entered 2", "player left 2" }, t.Players[0].Calls.Events);
     }
@@ -392,12 +399,12 @@ public class OfflineAndLocalTests
         var guestWorld = NewWorld();
         using var guest = NetworkService.Install(guestWorld, new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port });
         guest.Connect();
-        for (var i = 0; i < 3000 && !(host.IsConnected && guest.IsConnected); i++) { hostWorld.Step(1f / 60f); guestWorld.Step(1f / 60f); Thread.Sleep(1); }
-        Assert.True(host.IsConnected && guest.IsConnected);
+        void Both() { hostWorld.Step(1f / 60f); guestWorld.Step(1f / 60f); }
+        TwoWorlds.Frames(Both, () => host.IsConnected && guest.IsConnected);
         host.CreateRoom("home", new RoomOptions());
-        for (var i = 0; i < 3000 && !host.InRoom; i++) { hostWorld.Step(1f / 60f); Thread.Sleep(1); }
+        TwoWorlds.Frames(Both, () => host.InRoom);
         guest.JoinRoom("home");
-        for (var i = 0; i < 3000 && host.PlayerList.Count < 2; i++) { hostWorld.Step(1f / 60f); guestWorld.Step(1f / 60f); Thread.Sleep(1); }
+        TwoWorlds.Frames(Both, () => host.PlayerList.Count == 2 && guest.InRoom);
         Assert.Equal(new[] { 1, 2 }, host.PlayerList.Select(p => p.Number));
     }
 
