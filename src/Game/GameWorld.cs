@@ -15,5 +15,6 @@ public static class GameWorld
     public static void Install(World world)
     {
         world.Scenes.Add(2, "Sandbox", Sandbox.Build);
+        Combat.CombatYard.Install(world);
     }
 }

@@ -106,3 +106,9 @@ public interface ICrystal
 {
     void RespawnCrystal();
 }
+
+/// <summary>The main camera's shake, started by a hit on the player's hero.</summary>
+public interface ICameraShake
+{
+    void Shake(float duration);
+}

@@ -15,7 +15,41 @@ public sealed record CombatTuning(
     [Range(0.01, 10)] float getHitSoundDelay,
     FloatingNumbers numbers,
     [Range(0, 5)] float cameraShakeDuration,
-    [Range(0, 5)] float cameraShakeAmount);
+    [Range(0, 5)] float cameraShakeAmount,
+    [NotEmpty] IReadOnlyList<EffectLook> effects) : IContentCheck
+{
+    /// <summary>Every effect template the intakes and the feet place, by the name of the field that holds it.</summary>
+    public static readonly string[] EffectNames =
+    [
+        "weapon", "shurikenGetHitEffect", "RogueFirstMagicGetHitParticle", "RogueThirdMagicGetHitParticle",
+        "mageNovaExplosion_HitEffect", "mageNova_HitEffect", "mageFireball_HitEffect", "berserkFirstMagic_HitEffect",
+        "mageSecondMagic_HitEffect", "magicShieldHitEffect", "particle", "landParticle",
+    ];
+
+    public void Check(ContentChecker check, string path)
+    {
+        var list = ContentChecker.Field(path, "effects");
+        check.Unique(effects, list, "name", e => e.name);
+        foreach (var name in EffectNames)
+        {
+            var found = false;
+            foreach (var e in effects) found |= e.name == name;
+            if (!found) check.Error(list, $"the effect '{name}' is missing");
+        }
+    }
+}
+
+/// <summary>A burst of particles: how many, how fast, how big, how long they live, their colours.</summary>
+public sealed record EffectLook(
+    [NotEmpty] string name,
+    [Range(1, 500)] int burst,
+    [Range(0, 50)] float speed,
+    [Range(0.01, 10)] float size,
+    [Range(0.01, 10)] float lifetime,
+    [Range(-50, 50)] float gravity,
+    [Color] string startColor,
+    [Color] string endColor,
+    bool additive = true);
 
 /// <summary>Per-level damage that the intakes add for the skills (the same on heroes and creeps).</summary>
 public sealed record SkillDamage(
@@ -39,5 +73,5 @@ public sealed record FloatingNumbers(
     [Color] string ownHero,
     [Range(0.01, 10)] float lifetime,
     [Range(0, 10)] float height,
-    [Range(0, 20)] float rise,
+    [Range(0, 500)] float rise,
     [Range(4, 200)] float fontSize);

@@ -31,7 +31,7 @@ public partial class GetDamage : DamageIntake
     public IKillFeed? whoKilledYou;
     public IArenaStatistics? _arenaStatistics;
     public AudioSource? _audioSource;
-    public CameraShake? camShake;
+    public ICameraShake? camShake;
 
     /// <summary>Seconds the get-hit state shows.</summary>
     public float getHitDuration = 0.5f;
@@ -57,7 +57,7 @@ public partial class GetDamage : DamageIntake
         _arenaStatistics = GetComponent<IArenaStatistics>();
         if (Transform.ChildCount > 0) _audioSource = Transform.GetChild(0).GameObject.GetComponent<AudioSource>();
         _audioSource ??= GetComponent<AudioSource>();
-        camShake = World.Objects.FindWithTag(Tags.MainCamera)?.GetComponent<CameraShake>();
+        camShake = World.Objects.FindWithTag(Tags.MainCamera)?.GetComponent<ICameraShake>();
     }
 
     private bool Online => World.Multiplayer().IsConnected;

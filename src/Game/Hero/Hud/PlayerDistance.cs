@@ -51,7 +51,7 @@ public sealed class InnerPersonCanvas : Component
 }
 
 /// <summary>On the main camera: shakes its local position about where it rested when the shake began.</summary>
-public sealed class CameraShake : Component
+public sealed class CameraShake : Component, Combat.ICameraShake
 {
     public float shakeDuration;
     public float shakeAmount = 0.15f;
