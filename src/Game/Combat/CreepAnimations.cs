@@ -93,8 +93,8 @@ public static class CreepAnimations
         {
             Curves =
             [
-                Turn("ArmR", (0, 0, 0, -6), (windUp, -150, 0, -20), (a.closeAt, 40, 0, -5), (a.length, 0, 0, -6)),
-                Turn("ArmL", (0, 0, 0, 6), (windUp, -110, 0, 20), (a.closeAt, 35, 0, 5), (a.length, 0, 0, 6)),
+                Turn("ArmR", (0, 0, 0, -6), (windUp, -165, 0, -20), (a.closeAt, -55, 0, -5), (a.length, 0, 0, -6)),
+                Turn("ArmL", (0, 0, 0, 6), (windUp, -150, 0, 20), (a.closeAt, -60, 0, 5), (a.length, 0, 0, 6)),
                 Turn("Body", (0, 0, 0, 0), (windUp, -10, -20, 0), (a.closeAt, 18, 15, 0), (a.length, 0, 0, 0)),
                 Turn("Head", (0, 0, 0, 0), (windUp, 8, 0, 0), (a.length, 0, 0, 0)),
             ],
