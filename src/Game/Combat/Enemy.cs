@@ -57,9 +57,10 @@ public sealed class Enemy : Component, IDumpValues
     public float getHitSoundDelay = 0.25f;
 
     private EnemyGetDamage? intake;
+    private bool dead;
     private readonly ContactFilter contacts = new();
 
-    public bool IsDead => Health <= 0 && DieSoundIsPlayed;
+    public bool IsDead => dead;
 
     protected override void Start()
     {
@@ -83,6 +84,8 @@ public sealed class Enemy : Component, IDumpValues
 
     protected override void Update()
     {
+        // A corpse takes no decisions: an idle or run trigger would lift it out of its fall.
+        if (dead) return;
         if (stopEverything || (World.Services.TryGet<IStageStatistics>(out var stage) && stage.Paused))
         {
             SetAgent(false);
@@ -213,6 +216,7 @@ public sealed class Enemy : Component, IDumpValues
 
     public void Die()
     {
+        dead = true;
         if (!ForAchievements)
         {
             var store = World.Store;
