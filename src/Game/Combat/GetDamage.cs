@@ -213,7 +213,8 @@ public partial class GetDamage : DamageIntake
     {
         HitEffects.StickShuriken(World, volume, Transform, shurikenGetHitEffect);
         var shuriken = volume.Transform.Parent;
-        if (shuriken is { ChildCount: > 0 }) shuriken.GetChild(0).GameObject.SetActive(false);
+        if (shuriken is { ChildCount: > 0 } && shuriken.GameObject.GetComponent<IShurikenFlight>() != null)
+            shuriken.GetChild(0).GameObject.SetActive(false);
     }
 
     /// <summary>

@@ -32,8 +32,9 @@ internal static class HitEffects
     public static void StickShuriken(World world, Collider volume, Transform target, Template? sparks)
     {
         Place(world, sparks, volume.Transform.Position);
+        // Only a flying shuriken sticks: a volume hanging under anything else leaves its parent alone.
         var shuriken = volume.Transform.Parent?.GameObject;
-        if (shuriken == null) return;
+        if (shuriken?.GetComponent<IShurikenFlight>() == null) return;
         foreach (var c in shuriken.Components)
             if (c is IShurikenFlight) c.Enabled = false;
         var body = shuriken.GetComponent<Rigidbody>();
