@@ -59,10 +59,12 @@ public static class WindowMode
             Frames = frames,
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
-        if (!args.Contains("--game")) // the game's own first scene is not in yet
+        if (args.Contains("--showcase"))
             return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
 
         using var launch = GameLaunch.Open(args, error);
+        // Until the menus exist, play opens the training ground; --game starts at the first scene of the table.
+        if (!args.Contains("--game")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
         return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }

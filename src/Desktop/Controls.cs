@@ -12,25 +12,26 @@ public sealed class ControlBindings
 {
     public List<(Key Key, string Button)> Keys { get; } =
     [
-        (Key.Space, "JumpButton"),
-        (Key.LeftShift, "RollButton"),
-        (Key.J, "AttackButton"),
+        (Key.Space, "Jump"),
+        (Key.LeftShift, "Roll"),
+        (Key.RightShift, "Roll"),
+        (Key.J, "Attack"),
         (Key.Alpha1, "FirstMagic"),
         (Key.Alpha2, "SecondMagic"),
         (Key.Alpha3, "ThirdMagic"),
-        (Key.Alpha4, "Ultimate"),
-        (Key.R, "Ultimate"),
+        (Key.Alpha4, "UltimateMagic"),
+        (Key.R, "UltimateMagic"),
     ];
 
     public List<(GamepadButton Button, string Target)> Pad { get; } =
     [
-        (GamepadButton.South, "JumpButton"),
-        (GamepadButton.East, "RollButton"),
-        (GamepadButton.West, "AttackButton"),
+        (GamepadButton.South, "Jump"),
+        (GamepadButton.East, "Roll"),
+        (GamepadButton.West, "Attack"),
         (GamepadButton.LeftBumper, "FirstMagic"),
         (GamepadButton.RightBumper, "SecondMagic"),
         (GamepadButton.North, "ThirdMagic"),
-        (GamepadButton.RightTrigger, "Ultimate"),
+        (GamepadButton.RightTrigger, "UltimateMagic"),
     ];
 
     /// <summary>The joystick's value from the movement keys (WASD and arrows) and the left stick, -1…1, up positive.</summary>

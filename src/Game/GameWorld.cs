@@ -14,7 +14,8 @@ public static class GameWorld
 
     public static void Install(World world)
     {
-        world.Scenes.Add(2, "Sandbox", Sandbox.Build);
+        Modes.TrainingGround.Install(world);
+        Hero.Skills.SkillShowcase.Install(world);
         Combat.CombatYard.Install(world);
     }
 }

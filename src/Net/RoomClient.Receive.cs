@@ -155,17 +155,7 @@ public sealed partial class RoomClient
         }
     }
 
-    private bool ReadKeys(ref WireReader r, out List<string> keys)
-    {
-        keys = new List<string>();
-        if (!r.Count(limits.MaxTableEntries, out var n)) return false;
-        for (var i = 0; i < n; i++)
-        {
-            if (!r.String(limits.MaxKeyLength * 4, out var k)) return false;
-            keys.Add(k);
-        }
-        return true;
-    }
+    private bool ReadKeys(ref WireReader r, out List<string> keys) => Values.ReadKeys(ref r, limits, out keys);
 
     private bool ReadRoomList(ref WireReader r)
     {

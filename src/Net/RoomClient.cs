@@ -357,11 +357,7 @@ public sealed partial class RoomClient : IDisposable
         Begin(ClientOp.SetRoomProperties);
         Values.WriteTable(writer, changes);
         writer.Bool(listedInLobby != null);
-        if (listedInLobby != null)
-        {
-            writer.VarUInt((uint)listedInLobby.Count);
-            foreach (var k in listedInLobby) writer.String(k);
-        }
+        if (listedInLobby != null) Values.WriteKeys(writer, listedInLobby);
         if (!Fits("room properties")) return false;
         Send();
         return true;

@@ -213,8 +213,7 @@ public sealed partial class RoomServer
         writer.Bool(room.IsVisible);
         writer.Bool(room.Password != null);
         Values.WriteTable(writer, room.Properties);
-        writer.VarUInt((uint)room.Listed.Count);
-        foreach (var k in room.Listed) writer.String(k);
+        Values.WriteKeys(writer, room.Listed);
         writer.VarInt(localNumber);
         writer.VarInt(room.Master);
         writer.String(room.Level);
@@ -357,11 +356,7 @@ public sealed partial class RoomServer
         Begin(ServerOp.RoomProperties);
         Values.WriteTable(writer, props);
         writer.Bool(listed != null);
-        if (listed != null)
-        {
-            writer.VarUInt((uint)listed.Count);
-            foreach (var k in listed) writer.String(k);
-        }
+        if (listed != null) Values.WriteKeys(writer, listed);
         SendToRoom(room, null);
         dirtyRooms.Add(room);
     }

@@ -290,16 +290,7 @@ public sealed partial class RoomServer : IDisposable
             {
                 if (!Values.ReadTable(ref r, limits, out var props) || !r.Bool(out var hasListed)) return false;
                 List<string>? listed = null;
-                if (hasListed)
-                {
-                    if (!r.Count(limits.MaxTableEntries, out var n)) return false;
-                    listed = new List<string>(n);
-                    for (var i = 0; i < n; i++)
-                    {
-                        if (!r.String(limits.MaxKeyLength * 4, out var key)) return false;
-                        listed.Add(key);
-                    }
-                }
+                if (hasListed && !Values.ReadKeys(ref r, limits, out listed)) return false;
                 SetRoomProperties(c, props, listed);
                 return true;
             }

@@ -142,6 +142,26 @@ public static class Values
         return true;
     }
 
+    /// <summary>A list of property keys (which room properties the lobby lists), as both sides write it.</summary>
+    internal static void WriteKeys(WireWriter w, IReadOnlyList<string> keys)
+    {
+        w.VarUInt((uint)keys.Count);
+        for (var i = 0; i < keys.Count; i++) w.String(keys[i]);
+    }
+
+    /// <summary>A key list of at most the table bound.</summary>
+    internal static bool ReadKeys(ref WireReader r, NetLimits limits, out List<string> keys)
+    {
+        keys = new List<string>();
+        if (!r.Count(limits.MaxTableEntries, out var n)) return false;
+        for (var i = 0; i < n; i++)
+        {
+            if (!r.String(limits.MaxKeyLength * 4, out var key)) return false;
+            keys.Add(key);
+        }
+        return true;
+    }
+
     /// <summary>True when the server's bounds let <paramref name="value"/> through (the client checks before it sends).</summary>
     public static bool Fits(object? value, NetLimits limits, int depth = 0) => value switch
     {

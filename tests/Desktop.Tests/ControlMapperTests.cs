@@ -16,7 +16,7 @@ public class ControlMapperTests
         public Hud()
         {
             var canvas = Canvas.Create(World);
-            var go = World.Create("JumpButton", canvas.Transform);
+            var go = World.Create("Jump", canvas.Transform);
             go.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 100));
             go.AddComponent<Image>();
             Jump = go.AddComponent<Button>();
@@ -65,7 +65,7 @@ public class ControlMapperTests
     {
         var hud = new Hud();
         var bindings = new ControlBindings();
-        bindings.Keys.Add((Key.K, "JumpButton"));
+        bindings.Keys.Add((Key.K, "Jump"));
         var mapper = new ControlMapper(bindings);
         hud.Input.SetKey(Key.Space, true);
         hud.Input.SetKey(Key.K, true);

@@ -126,7 +126,7 @@ public static class Showcase
         knob.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.Shape = ImageShape.Circle; });
         volume.GameObject.AddComponent<Slider>(s => { s.FillRect = fill; s.HandleRect = knob; s.SetValueWithoutNotify(0.6f); });
 
-        var buttons = new[] { ("JumpButton", "Jump", new Vector2(-40, -40)), ("AttackButton", "Attack", new Vector2(-170, -40)), ("FirstMagic", "", new Vector2(-40, -170)) };
+        var buttons = new[] { ("Jump", "Jump", new Vector2(-40, -40)), ("Attack", "Attack", new Vector2(-170, -40)), ("FirstMagic", "", new Vector2(-40, -170)) };
         foreach (var (name, label, pos) in buttons)
         {
             var b = Widget(world, root, name, new Vector2(1, 1), pos, new Vector2(110, 110));

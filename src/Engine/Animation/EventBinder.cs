@@ -45,33 +45,36 @@ internal static class EventBinder
         var method = argType != null ? system.FindOperation(type, e.Operation, argType) : null;
         method ??= system.FindOperation(type, e.Operation, null);
         if (method == null) return null;
-        if (method.GetParameters().Length == 0)
-        {
-            var call = (Action)Delegate.CreateDelegate(typeof(Action), component, method);
-            return () => { if (!component.IsDestroyed) call(); };
-        }
-        switch (e.ArgumentType)
-        {
-            case var t when t == typeof(string):
-            {
-                var call = (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), component, method);
-                var value = e.Text!;
-                return () => { if (!component.IsDestroyed) call(value); };
-            }
-            case var t when t == typeof(float):
-            {
-                var call = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), component, method);
-                var value = e.Number!.Value;
-                return () => { if (!component.IsDestroyed) call(value); };
-            }
-            default:
-            {
-                var call = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), component, method);
-                var value = e.Integer!.Value;
-                return () => { if (!component.IsDestroyed) call(value); };
-            }
-        }
+        return Guarded(component, e.Operation, Bound(component, method, e));
     }
+
+    private static Action Bound(Component component, MethodInfo method, AnimationEvent e)
+    {
+        if (method.GetParameters().Length == 0) return (Action)Delegate.CreateDelegate(typeof(Action), component, method);
+        if (e.ArgumentType == typeof(string))
+        {
+            var call = (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), component, method);
+            var value = e.Text!;
+            return () => call(value);
+        }
+        if (e.ArgumentType == typeof(float))
+        {
+            var call = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), component, method);
+            var value = e.Number!.Value;
+            return () => call(value);
+        }
+        var callInt = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), component, method);
+        var number = e.Integer!.Value;
+        return () => callInt(number);
+    }
+
+    // A destroyed component misses its events; one whose operation throws is logged and the clip plays on.
+    private static Action Guarded(Component component, string operation, Action call) => () =>
+    {
+        if (component.IsDestroyed) return;
+        try { call(); }
+        catch (Exception ex) { component.World.Lifecycle.Fault(component, $"clip event '{operation}'", ex); }
+    };
 }
 
 /// <summary>Finds instance operations by name and argument type on component types, cached per world.</summary>

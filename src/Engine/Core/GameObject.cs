@@ -123,8 +123,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops here: these run from game code every frame, and foreach over a read-only list allocates.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.GameObject.activeSelf) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -143,7 +145,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeSelf) return;
         GetComponents(into);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>Self first, then each parent up to the root.</summary>

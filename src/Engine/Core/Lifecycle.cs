@@ -4,6 +4,15 @@ namespace FourBanners.Engine;
 /// Runs the component hooks in order. Components added while a tree is being built (a template copy,
 /// a scene) wake only when the whole tree is finished, so Awake can find its siblings and children.
 /// </summary>
+/// <remarks>
+/// Faults: an exception from a hook that recurs while the game runs (FixedUpdate, Update, LateUpdate,
+/// trigger calls, delayed calls, routine steps, clip events, pointer events, posted work) is that
+/// component's fault, not the frame's. It is logged with the hook, the component and its object, and
+/// the frame goes on for everyone else; the component keeps getting its hooks (a routine that threw
+/// is over). Setting up is different: an exception from Awake or Start is a broken object or broken
+/// content, and it leaves World.Step so that tests and the runner fail loudly; the components still
+/// waiting to start in that frame start at the next one. Systems are engine code and are not caught.
+/// </remarks>
 internal sealed class Lifecycle
 {
     private readonly World world;
@@ -81,15 +90,37 @@ internal sealed class Lifecycle
             startBatch.Clear();
             startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in startBatch)
+            var next = 0;
+            try
             {
-                c.startQueued = false;
-                if (c.started || c.destroyed) continue;
-                if (!c.liveEnabled) continue; // starts when it is enabled again
-                c.started = true;
-                c.Start();
+                while (next < startBatch.Count)
+                {
+                    var c = startBatch[next++];
+                    c.startQueued = false;
+                    if (c.started || c.destroyed) continue;
+                    if (!c.liveEnabled) continue; // starts when it is enabled again
+                    c.started = true;
+                    c.Start();
+                }
+            }
+            finally
+            {
+                // A Start that threw leaves the frame; whoever had not started yet starts next time.
+                for (var i = next; i < startBatch.Count; i++) pendingStart.Add(startBatch[i]);
             }
         }
+    }
+
+    /// <summary>Logs an exception from a component's recurring hook; the frame goes on.</summary>
+    public void Fault(Component c, string hook, Exception e)
+    {
+        if (c.faulted)
+        {
+            world.Log.Write($"{hook} of {c} threw again: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        c.faulted = true;
+        world.Log.Write($"{hook} of {c} threw: {e}");
     }
 
     public void Destroyed(Component c)
@@ -128,11 +159,18 @@ internal sealed class Lifecycle
             var c = list[i];
             if (!c.liveEnabled || c.GameObject.destroyQueued && c.destroyed) continue;
             if (!c.started) continue; // Start runs first, at the next flush
-            switch (hook)
+            try
             {
-                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentHooks.Update: c.Update(); break;
-                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                switch (hook)
+                {
+                    case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+                    case ComponentHooks.Update: c.Update(); break;
+                    case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Fault(c, hook.ToString(), e);
             }
             // A component that removed itself or an earlier entry shifts the list left.
             if (i < list.Count && list[i] != c)

@@ -125,7 +125,8 @@ internal sealed class Scheduler
                 if (!inv.Owner.IsActiveAndEnabled && inv.Owner.GameObject.IsDestroyed) { inv.Cancelled = true; continue; }
                 if (inv.Repeat > 0) inv.Due += inv.Repeat;
                 else inv.Cancelled = true;
-                inv.Action();
+                try { inv.Action(); }
+                catch (Exception e) { world.Lifecycle.Fault(inv.Owner, inv.Name == null ? "delayed call" : $"delayed call '{inv.Name}'", e); }
             }
             invocations.RemoveAll(i => i.Cancelled);
         }
@@ -141,7 +142,12 @@ internal sealed class Scheduler
                 if (r.resumeFrame > world.Time.FrameCount) continue;
                 if (r.waiting != null && !r.waiting.Done(world.Time)) continue;
                 r.waiting = null;
-                Advance(r);
+                try { Advance(r); }
+                catch (Exception e)
+                {
+                    r.IsRunning = false; // its iterator is finished once it has thrown
+                    world.Lifecycle.Fault(r.owner, "routine", e);
+                }
             }
             routines.RemoveAll(r => !r.IsRunning);
         }
@@ -171,7 +177,7 @@ internal sealed class Scheduler
                     r.stack.Push(nested);
                     continue;
                 case Routine other:
-                    r.waiting = Wait.Until(() => !other.IsRunning);
+                    r.waiting = UntilFinished(other);
                     r.resumeFrame = world.Time.FrameCount + 1;
                     return;
                 default:
@@ -181,4 +187,8 @@ internal sealed class Scheduler
         }
         r.IsRunning = false;
     }
+
+    // Kept out of Advance: a lambda capturing a switch's pattern variable makes its closure on every
+    // entry to the switch, so every resume of every routine would allocate.
+    private static Wait UntilFinished(Routine other) => Wait.Until(() => !other.IsRunning);
 }

@@ -152,7 +152,7 @@ public sealed class World
         Time.DeltaTime = unscaledDelta * Time.TimeScale;
         Time.Time += Time.DeltaTime;
 
-        while (posted.TryDequeue(out var work)) work();
+        RunPosted();
         Scenes.Advance();
         foreach (var s in systems) s.BeginFrame(unscaledDelta);
         Lifecycle.FlushStarts();
@@ -184,6 +184,17 @@ public sealed class World
         Lifecycle.Run(Lifecycle.lateUpdaters, ComponentHooks.LateUpdate);
         foreach (var s in systems) s.EndFrame();
         Objects.EndOfFrame();
+    }
+
+    private void RunPosted()
+    {
+        while (posted.TryDequeue(out var work))
+        {
+            // Posted work is a callback from outside the frame (a network event): one that throws is
+            // logged, and the rest of the queue and the frame still run.
+            try { work(); }
+            catch (Exception e) { Log.Write($"posted work threw: {e}"); }
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed length (1/60 s by default).</summary>

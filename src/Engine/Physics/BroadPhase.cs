@@ -14,6 +14,9 @@ internal sealed class BroadPhase
     private const int CoordLimit = 1 << 20;
     private readonly Dictionary<long, List<Collider>> cells = new();
     private readonly List<Collider> oversize = new();
+    // Cells a collider left empty go back here, so a body crossing open ground neither allocates a list
+    // per new cell nor grows the table with every cell it ever passed.
+    private readonly Stack<List<Collider>> spareCells = new();
     private int stamp;
 
     public int MinX { get; private set; } = int.MaxValue;
@@ -59,7 +62,7 @@ internal sealed class BroadPhase
                 var key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = new List<Collider>(4);
+                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider>(4);
                     cells[key] = list;
                 }
                 list.Add(c);
@@ -81,8 +84,14 @@ internal sealed class BroadPhase
         if (!c.inCells) return;
         for (var x = c.cellMinX; x <= c.cellMaxX; x++)
             for (var z = c.cellMinZ; z <= c.cellMaxZ; z++)
-                if (cells.TryGetValue(Key(x, z), out var list))
-                    list.Remove(c);
+            {
+                var key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list)) continue;
+                list.Remove(c);
+                if (list.Count > 0) continue;
+                cells.Remove(key);
+                spareCells.Push(list);
+            }
         c.inCells = false;
     }
 
@@ -112,8 +121,9 @@ internal sealed class BroadPhase
     public void AddCell(int x, int z, int st, List<Collider> into)
     {
         if (!cells.TryGetValue(Key(x, z), out var list)) return;
-        foreach (var c in list)
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.queryStamp == st) continue;
             c.queryStamp = st;
             into.Add(c);

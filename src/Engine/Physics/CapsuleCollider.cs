@@ -32,8 +32,7 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is finite and not negative");
-            radius = value;
+            radius = PhysicsChecks.NonNegative(value, "a radius");
             ShapeChanged();
         }
     }
@@ -43,8 +42,7 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "a height is finite and not negative");
-            height = value;
+            height = PhysicsChecks.NonNegative(value, "a height");
             ShapeChanged();
         }
     }

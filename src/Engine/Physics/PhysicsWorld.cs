@@ -436,7 +436,7 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Colliders on the masked layers touching the ball, into <paramref name="results"/> (cleared first).</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggerQuery = QueryTriggers.Ignore)
     {
-        if (!float.IsFinite(radius) || radius < 0) throw new ArgumentOutOfRangeException(nameof(radius), radius, "a radius is finite and not negative");
+        PhysicsChecks.NonNegative(radius, "a radius", nameof(radius));
         return Overlap(WorldShape.Round(center, center, radius), results, layerMask, triggerQuery);
     }
 

@@ -92,21 +92,13 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "drag is finite and not negative");
-            drag = value;
-        }
+        set => drag = PhysicsChecks.NonNegative(value, "drag");
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "angular drag is finite and not negative");
-            angularDrag = value;
-        }
+        set => angularDrag = PhysicsChecks.NonNegative(value, "angular drag");
     }
 
     public Vector3 Position => Transform.Position;

@@ -19,8 +19,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is finite and not negative");
-            radius = value;
+            radius = PhysicsChecks.NonNegative(value, "a radius");
             ShapeChanged();
         }
     }

@@ -113,14 +113,28 @@ internal sealed class TriggerContacts
         {
             var c = list[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            switch (kind)
+            try
             {
-                case Kind.Enter: c.OnTriggerEnter(other); break;
-                case Kind.Stay: c.OnTriggerStay(other); break;
-                default: c.OnTriggerExit(other); break;
+                switch (kind)
+                {
+                    case Kind.Enter: c.OnTriggerEnter(other); break;
+                    case Kind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                c.World.Lifecycle.Fault(c, HookName(kind), e);
             }
         }
     }
+
+    private static string HookName(Kind kind) => kind switch
+    {
+        Kind.Enter => nameof(Component.OnTriggerEnter),
+        Kind.Stay => nameof(Component.OnTriggerStay),
+        _ => nameof(Component.OnTriggerExit),
+    };
 
     private static long Key(Collider a, Collider b) => ((long)a.id << 32) | (uint)b.id;
 }

@@ -20,8 +20,11 @@ public abstract class LayoutGroup : Component
     protected void CollectChildren()
     {
         children.Clear();
-        foreach (var t in Transform.Children)
+        // Runs on every layout: an index loop, as foreach over the read-only list would box its enumerator.
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var t = all[i];
             if (!t.GameObject.ActiveSelf) continue;
             var r = t.GameObject.GetComponent<UiRect>();
             if (r != null) children.Add(r);

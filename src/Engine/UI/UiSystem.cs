@@ -123,8 +123,8 @@ public sealed class UiSystem : IWorldSystem
             if (p.Pressed) Begin(p.Id, p.Position, HitTest(p.Position)?.GameObject, false);
             if (presses.TryGetValue(p.Id, out var held) && !held.Virtual)
             {
-                if (p.Down && !p.Pressed && held.DragHandler is IDragHandler drag && Open(held.DragHandler))
-                    drag.OnDrag(Event(p.Id, p.Position, p.Delta, held));
+                if (p.Down && !p.Pressed && held.DragHandler is IDragHandler && Open(held.DragHandler))
+                    Send(held.DragHandler, Event(p.Id, p.Position, p.Delta, held), static (c, e) => ((IDragHandler)c).OnDrag(e), nameof(IDragHandler.OnDrag));
                 if (!p.Down) End(p.Id, p.Position, HitTest(p.Position)?.GameObject, held);
             }
         }
@@ -163,17 +163,27 @@ public sealed class UiSystem : IWorldSystem
         if (press.DownHandler != null && !Open(press.DownHandler)) press.DownHandler = press.DragHandler = press.UpHandler = press.ClickHandler = null;
         if (press.ClickHandler != null && !Open(press.ClickHandler)) press.ClickHandler = null;
         presses[pointerId] = press;
-        if (press.DownHandler is IPointerDownHandler down) down.OnPointerDown(Event(pointerId, position, Vector2.Zero, press));
+        if (press.DownHandler is IPointerDownHandler)
+            Send(press.DownHandler, Event(pointerId, position, Vector2.Zero, press), static (c, e) => ((IPointerDownHandler)c).OnPointerDown(e), nameof(IPointerDownHandler.OnPointerDown));
     }
 
     private void End(int pointerId, Vector2 position, GameObject? releasedOver, PressRecord press)
     {
         presses.Remove(pointerId);
         var e = Event(pointerId, position, Vector2.Zero, press);
-        if (press.UpHandler is IPointerUpHandler up && !press.UpHandler.IsDestroyed) up.OnPointerUp(e);
-        if (press.ClickHandler is IPointerClickHandler click && Open(press.ClickHandler)
+        if (press.UpHandler is IPointerUpHandler && !press.UpHandler.IsDestroyed)
+            Send(press.UpHandler, e, static (c, e) => ((IPointerUpHandler)c).OnPointerUp(e), nameof(IPointerUpHandler.OnPointerUp));
+        if (press.ClickHandler is IPointerClickHandler && Open(press.ClickHandler)
             && Handler<IPointerClickHandler>(releasedOver) == press.ClickHandler)
-            click.OnPointerClick(e);
+            Send(press.ClickHandler, e, static (c, e) => ((IPointerClickHandler)c).OnPointerClick(e), nameof(IPointerClickHandler.OnPointerClick));
+    }
+
+    // A widget's listeners are game code: one that throws is logged against the widget, and the
+    // pointer's press record stays consistent for the rest of the frame.
+    private void Send(Component handler, PointerEventData e, Action<Component, PointerEventData> call, string hook)
+    {
+        try { call(handler, e); }
+        catch (Exception ex) { world.Lifecycle.Fault(handler, hook, ex); }
     }
 
     private PointerEventData Event(int pointerId, Vector2 position, Vector2 delta, PressRecord press)
@@ -191,8 +201,9 @@ public sealed class UiSystem : IWorldSystem
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && !c.IsDestroyed && c.Enabled) return c;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && !components[i].IsDestroyed && components[i].Enabled) return components[i];
             if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;

@@ -1,0 +1,115 @@
+using FourBanners.Game.Content;
+using FourBanners.Game.Economy;
+
+namespace FourBanners.Game.Hero;
+
+/// <summary>
+/// <c>content/hero-bodies.json</c>: the looks of every hero template in template-list order, the
+/// tuning of each class's body, the player's camera, and where each class's hands hold weapons.
+/// </summary>
+[ContentFile("hero-bodies.json")]
+public sealed record HeroBodies(
+    [NotEmpty] IReadOnlyList<HeroSkin> skins,
+    [NotEmpty] IReadOnlyList<ClassBody> classes,
+    CameraTuning camera,
+    [NotEmpty] IReadOnlyList<ClassAttachTable> attachTables) : IContentCheck
+{
+    public ClassBody? ForClass(string className)
+    {
+        foreach (var c in classes)
+            if (c.heroClass == className) return c;
+        return null;
+    }
+
+    public ClassAttachTable? AttachTableOf(string className)
+    {
+        foreach (var t in attachTables)
+            if (t.heroClass == className) return t;
+        return null;
+    }
+
+    public int IndexOfSkin(string name)
+    {
+        for (var i = 0; i < skins.Count; i++)
+            if (skins[i].name == name) return i;
+        return -1;
+    }
+
+    public void Check(ContentChecker check, string path)
+    {
+        check.Unique(skins, ContentChecker.Field(path, "skins"), "name", s => s.name);
+        check.Unique(classes, ContentChecker.Field(path, "classes"), "heroClass", c => c.heroClass);
+        check.Unique(attachTables, ContentChecker.Field(path, "attachTables"), "heroClass", c => c.heroClass);
+        foreach (var c in State.HeroClass.All)
+        {
+            if (ForClass(c.Name) == null) check.Error(ContentChecker.Field(path, "classes"), $"the class '{c.Name}' has no entry");
+            if (AttachTableOf(c.Name) == null) check.Error(ContentChecker.Field(path, "attachTables"), $"the class '{c.Name}' has no attach table");
+            // The default look of each class must be of that class, or a first start shows the wrong hero.
+            var at = c.DefaultSpawnIndex;
+            if (at >= skins.Count || skins[at].heroClass != c.Name)
+                check.Error(ContentChecker.Field(path, "skins"), $"entry {at} is the {c.Name}'s default look and must be a {c.Name}");
+        }
+    }
+}
+
+/// <summary>One look of a hero: its class, figure and colours.</summary>
+/// <param name="build">Width and height scale of the figure.</param>
+/// <param name="headgear">What the head wears.</param>
+/// <param name="cloak">Cloak colour, or "" for none.</param>
+public sealed record HeroSkin(
+    [NotEmpty] string name,
+    [OneOf("Warrior", "Mage", "Rogue", "Berserk")] string heroClass,
+    [Count(2), Positive] IReadOnlyList<float> build,
+    [OneOf("helmet", "hood", "horns", "hat", "bandana", "bare")] string headgear,
+    string cloak,
+    SkinColors colors) : IContentCheck
+{
+    public void Check(ContentChecker check, string path)
+    {
+        if (cloak.Length > 0 && new ColorAttribute().Check(cloak) is { } why) check.Error(ContentChecker.Field(path, "cloak"), why);
+    }
+}
+
+public sealed record SkinColors([Color] string skin, [Color] string body, [Color] string trim, [Color] string legs, [Color] string accent);
+
+/// <param name="dashForce">Side force of the berserk's dash on the ground (per physics step).</param>
+/// <param name="attackReach">How far the swing ray reaches.</param>
+/// <param name="comboSwings">Swings in the class's melee combo.</param>
+public sealed record ClassBody(
+    [OneOf("Warrior", "Mage", "Rogue", "Berserk")] string heroClass,
+    [Range(0, 100000)] float dashForce,
+    [Range(0.1, 100)] float attackReach,
+    [Range(2, 3)] int comboSwings);
+
+public sealed record CameraTuning(
+    [Range(0, 1000)] float rotationSpeed,
+    [Range(0, 1000)] float camPosLerpSpeed,
+    [Range(0, 1000)] float camRotLerpSpeed,
+    [Count(3)] IReadOnlyList<float> cameraPivot,
+    [Range(0, 1000)] float cameraDistance,
+    [Count(4)] IReadOnlyList<CameraPreset> presets);
+
+public sealed record CameraPreset([Count(3)] IReadOnlyList<float> pivot, [Range(0, 1000)] float distance);
+
+/// <summary>A class body's attach table, written as placements shared by several weapons.</summary>
+public sealed record ClassAttachTable(
+    [OneOf("Warrior", "Mage", "Rogue", "Berserk")] string heroClass,
+    [NotEmpty] IReadOnlyList<AttachPlacement> placements)
+{
+    /// <summary>The five index-aligned lists of the body's table, one entry per weapon and hand.</summary>
+    public WeaponAttachTable Expand()
+    {
+        var t = new WeaponAttachTable();
+        foreach (var p in placements)
+            foreach (var w in p.weapons)
+                t.Add(w, p.hand, p.position, p.rotation, p.scale);
+        return t;
+    }
+}
+
+public sealed record AttachPlacement(
+    [OneOf("LeftHand", "RightHand")] string hand,
+    [Count(3)] IReadOnlyList<float> position,
+    [Count(4)] IReadOnlyList<float> rotation,
+    [Count(3), Positive] IReadOnlyList<float> scale,
+    [NotEmpty] IReadOnlyList<string> weapons);

@@ -1,0 +1,235 @@
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Content;
+using FourBanners.Game.Platform;
+
+namespace FourBanners.Game.Hero;
+
+/// <summary>
+/// The player's own input and camera: reads the stick, the drag field and the seven buttons into the
+/// body's input record each physics step, turns the camera, picks the nearest enemy in reach and
+/// faces it while attacking, and places the camera behind the hero.
+/// </summary>
+public sealed class New_CC_Controller : Component, IDumpValues
+{
+    public const float TargetReach = 5f;
+    public const float PitchMin = -10f, PitchMax = 45f;
+    public static readonly string[] BattleCupScenes = ["BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
+    public static readonly string[] SkillGroupNames = ["RogueSkills", "MageSkills", "WarriorSkills", "BerserkSkills"];
+
+    public Joystick? Joystick;
+    public FixedButton? JumpButton, RollButton, AttackButton, FirstMagic, SecondMagic, ThirdMagic, Ultimate;
+    public New_CC_TouchField? TouchField;
+    public New_CC_Player? Player;
+    public PersonProperties? personProperties;
+    public GameObject? rogueSkills, mageSkills, warriorSkills, berserkSkills;
+
+    public float RotationSpeed = 10f;
+    public float CamPosLerpSpeed = 10f, CamRotLerpSpeed = 12f;
+    public Vector3 CameraPivot = new(0, 2.2f, 0);
+    public float CameraDistance = 6f;
+    public float InputRotationX, InputRotationY;
+    public Vector3 CharacterPivot;
+    public Vector3 LookDirection = Axis.Forward;
+    public GameObject? targetEnemy;
+    public bool targetHold;
+    public Quaternion oldRot = Quaternion.Identity;
+    public bool battleCupisTrue;
+
+    /// <summary>The camera this controller moves (the scene's main camera).</summary>
+    public Transform? CameraTransform;
+
+    protected override void Start()
+    {
+        Joystick = World.Objects.FindComponent<Joystick>();
+        TouchField = World.Objects.FindComponent<New_CC_TouchField>();
+        Player = GetComponent<New_CC_Player>();
+        personProperties = GetComponent<PersonProperties>();
+
+        rogueSkills = FindUi(SkillGroupNames[0]);
+        mageSkills = FindUi(SkillGroupNames[1]);
+        warriorSkills = FindUi(SkillGroupNames[2]);
+        berserkSkills = FindUi(SkillGroupNames[3]);
+        var own = personProperties?.Class ?? "";
+        rogueSkills?.SetActive(own == "Rogue");
+        mageSkills?.SetActive(own == "Mage");
+        warriorSkills?.SetActive(own == "Warrior");
+        berserkSkills?.SetActive(own == "Berserk");
+
+        JumpButton = Button("Jump");
+        RollButton = Button("Roll");
+        AttackButton = Button("Attack");
+        FirstMagic = Button("FirstMagic");
+        SecondMagic = Button("SecondMagic");
+        ThirdMagic = Button("ThirdMagic");
+        Ultimate = Button("UltimateMagic");
+
+        if (TouchField != null) TouchField.UseFixedUpdate = true;
+        battleCupisTrue = Array.IndexOf(BattleCupScenes, World.Scenes.ActiveName) >= 0;
+        CameraTransform ??= World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
+    }
+
+    /// <summary>Takes the camera numbers of the content's player camera.</summary>
+    public void Apply(CameraTuning t)
+    {
+        RotationSpeed = t.rotationSpeed;
+        CamPosLerpSpeed = t.camPosLerpSpeed;
+        CamRotLerpSpeed = t.camRotLerpSpeed;
+        CameraPivot = new Vector3(t.cameraPivot[0], t.cameraPivot[1], t.cameraPivot[2]);
+        CameraDistance = t.cameraDistance;
+    }
+
+    private GameObject? FindUi(string name) => World.Objects.FindIncludingInactive(name);
+
+    private FixedButton? Button(string name) => World.Objects.FindIncludingInactive(name)?.GetComponent<FixedButton>();
+
+    /// <summary>The stick's raw value as run input: a firm push runs at full speed, a light one at four times its pull.</summary>
+    public static Vector2 ReadStick(Vector2 v)
+    {
+        var len = v.Length();
+        if (len > 0.25f) return v / len;
+        if (len < 0.01f) return Vector2.Zero;
+        return v * 4f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Player == null) return;
+        var input = Player.Input;
+        if (input.Stunned) return;
+        var dt = World.Time.FixedDeltaTime;
+        var drag = TouchField?.TouchDist ?? Vector2.Zero;
+
+        InputRotationX += (drag.X * RotationSpeed * dt) % 360f;
+        InputRotationY = Math.Clamp(InputRotationY - drag.Y * RotationSpeed * dt, PitchMin, PitchMax);
+
+        var yaw = Quaternion.CreateFromAxisAngle(Axis.Up, InputRotationX * MathX.Deg2Rad);
+        var forward = Vector3.Transform(Axis.Forward, yaw);
+        var right = Vector3.Transform(Axis.Forward, Quaternion.CreateFromAxisAngle(Axis.Up, (InputRotationX + 90f) * MathX.Deg2Rad));
+        var stick = ReadStick(Joystick?.Direction ?? Vector2.Zero);
+        var keys = World.Input;
+        var run = forward * (keys.GetAxis("Vertical") + stick.Y) + right * (keys.GetAxis("Horizontal") + stick.X);
+        LookDirection = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(right, InputRotationY * MathX.Deg2Rad));
+
+        if (targetHold) Transform.Rotation = oldRot;
+        else
+        {
+            input.LookX = LookDirection.X;
+            input.LookZ = LookDirection.Z;
+        }
+
+        input.RunX = run.X;
+        input.RunZ = run.Z;
+        input.Jump = JumpButton?.Pressed ?? false;
+        input.Roll = RollButton?.Pressed ?? false;
+        input.Attack = AttackButton?.Pressed ?? false;
+        input.FirstMagic = FirstMagic?.Pressed ?? false;
+        input.SecondMagic = SecondMagic?.Pressed ?? false;
+        input.ThirdMagic = ThirdMagic?.Pressed ?? false;
+        input.Ultimate = Ultimate?.Pressed ?? false;
+
+        CharacterPivot = Vector3.Transform(CameraPivot, yaw);
+        FaceAndFollow(dt);
+    }
+
+    private void FaceAndFollow(float dt)
+    {
+        FindNearEnemies();
+        var dragging = TouchField?.Pressed ?? false;
+        var attacking = AttackButton?.Pressed ?? false;
+        if (!dragging && attacking && Alive(targetEnemy))
+        {
+            FaceTarget();
+            targetHold = true;
+        }
+        else if (targetHold && Alive(targetEnemy))
+        {
+            FaceTarget();
+        }
+        if (dragging) targetHold = false;
+
+        if (CameraTransform == null) return;
+        var goal = Transform.Position + CharacterPivot - LookDirection * CameraDistance;
+        CameraTransform.Position = Vector3.Lerp(CameraTransform.Position, goal, Math.Clamp(dt * CamPosLerpSpeed, 0f, 1f));
+        var look = MathX.LookRotation(LookDirection, Axis.Up);
+        CameraTransform.Rotation = Quaternion.Normalize(Quaternion.Lerp(CameraTransform.Rotation, look, Math.Clamp(dt * CamRotLerpSpeed, 0f, 1f)));
+    }
+
+    private void FaceTarget()
+    {
+        var p = targetEnemy!.Transform.Position;
+        Transform.LookAt(new Vector3(p.X, Transform.Position.Y, p.Z));
+        oldRot = Transform.Rotation;
+    }
+
+    private static bool Alive(GameObject? go) => go is { IsDestroyed: false };
+
+    /// <summary>Chooses the nearest enemy strictly within reach; ties keep the earlier entry.</summary>
+    public void FindNearEnemies()
+    {
+        var here = Transform.Position;
+        if (World.Multiplayer().IsConnected)
+        {
+            if (!World.Services.TryGet<IRoomHeroes>(out var room)) return;
+            var list = room.Heroes;
+            var best = float.MaxValue;
+            var found = false;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var hero = list[i];
+                if (hero == null || hero.IsDestroyed || hero == GameObject)
+                {
+                    list.RemoveAt(i--);
+                    continue;
+                }
+                var pm = hero.GetComponent<PlayerManager>();
+                if (pm == null || pm.Health <= 0) continue;
+                var d = Vector3.Distance(here, hero.Transform.Position);
+                if (d < TargetReach)
+                {
+                    if (!found || d < best)
+                    {
+                        targetEnemy = hero;
+                        best = d;
+                        found = true;
+                    }
+                }
+                else if (hero == targetEnemy)
+                {
+                    targetEnemy = null;
+                }
+            }
+            return;
+        }
+
+        IEnemyRoster? roster = null;
+        if (battleCupisTrue && World.Services.TryGet<IBattleCupRoster>(out var cup) && cup.IsRunning) roster = cup;
+        else if (World.Services.TryGet<ICreepRoster>(out var creeps) && creeps.IsRunning) roster = creeps;
+        if (roster == null) return;
+        Nearest(roster.Enemies, here);
+    }
+
+    private void Nearest(IReadOnlyList<GameObject?> enemies, Vector3 here)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e == null || e.IsDestroyed) continue;
+            var d = Vector3.Distance(here, e.Transform.Position);
+            if (d < TargetReach && d < best)
+            {
+                targetEnemy = e;
+                best = d;
+            }
+        }
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("yaw", InputRotationX);
+        values.Add("pitch", InputRotationY);
+        values.Add("target", targetEnemy?.Name ?? "");
+        values.Add("targetHold", targetHold);
+    }
+}

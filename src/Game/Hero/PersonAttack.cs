@@ -1,0 +1,123 @@
+using FourBanners.Engine;
+using FourBanners.Game.Combat;
+using FourBanners.Game.Content;
+using FourBanners.Game.Platform;
+
+namespace FourBanners.Game.Hero;
+
+/// <summary>
+/// The hero's melee attack on its animated model. The swing animations call these operations: open
+/// and close each hand's hit volume (after a short ray that reports the first body right ahead),
+/// show and hide the hand's trail, and hold the hero still for the swing.
+/// </summary>
+public partial class PersonAttack : Component
+{
+    public const float RayLift = 1f;
+    public const int BodyLayer = 8;
+    public const string DirectHitKind = "axe";
+
+    public float speed;
+    public New_CC_Player? player;
+    public PersonProperties? playerProperties;
+    public PlayerManager? playerManager;
+    public GetDamage? playerGetDamage;
+    public GameObject? swordTrigger, swordTrigger2;
+    public GameObject? weaponSimpleHit_Trail_LH, weaponSimpleHit_Trail_RH;
+    public AudioSource? _audioSource;
+    public AudioClip? _weaponWhooshes;
+
+    /// <summary>How far the swing ray reaches (3 for a berserk, 2 for the others, from the class's body content).</summary>
+    public float attackReach = 2f;
+
+    private readonly List<RaycastHit> hits = new();
+    private CapsuleCollider? ownCapsule;
+
+    protected override void Awake()
+    {
+        _audioSource = GetComponent<AudioSource>();
+        swordTrigger?.SetActive(false);
+        swordTrigger2?.SetActive(false);
+        var root = Transform.Root.GameObject;
+        player = root.GetComponent<New_CC_Player>();
+        playerProperties = root.GetComponent<PersonProperties>();
+        playerManager = root.GetComponent<PlayerManager>();
+        playerGetDamage = root.GetComponent<GetDamage>();
+        ownCapsule = root.GetComponent<CapsuleCollider>();
+        if (playerProperties != null && World.Content().Load<HeroBodies>().ForClass(playerProperties.Class) is { } body)
+            attackReach = body.attackReach;
+    }
+
+    public void AttackTriggerSetActive()
+    {
+        SwingRay();
+        swordTrigger?.SetActive(true);
+    }
+
+    public void AttackTriggerSetInactive() => swordTrigger?.SetActive(false);
+
+    public void AttackTriggerSetActive2()
+    {
+        SwingRay();
+        swordTrigger2?.SetActive(true);
+    }
+
+    public void AttackTriggerSetInactive2() => swordTrigger2?.SetActive(false);
+
+    public void AttackWhiteTrailEffect_OnAttack_LH() => ShowTrail(weaponSimpleHit_Trail_LH);
+    public void AttackWhiteTrailEffect_OnAttack_RH() => ShowTrail(weaponSimpleHit_Trail_RH);
+    public void AttackWhiteTrailEffect_OnAttack1_LH() => weaponSimpleHit_Trail_LH?.SetActive(false);
+    public void AttackWhiteTrailEffect_OnAttack1_RH() => weaponSimpleHit_Trail_RH?.SetActive(false);
+
+    private void ShowTrail(GameObject? trail)
+    {
+        trail?.SetActive(true);
+        if (_audioSource != null && _weaponWhooshes != null) _audioSource.PlayOneShot(_weaponWhooshes);
+    }
+
+    public void ResetSpeed()
+    {
+        if (player == null) return;
+        speed = player.Speed;
+        player.Speed = 0;
+    }
+
+    public void ReturnSpeed()
+    {
+        if (player != null) player.Speed = speed;
+    }
+
+    /// <summary>
+    /// Reports the first hero or creep body right ahead to its damage intake as a direct hit. The ray
+    /// starts inside the attacker's own body, which it passes over.
+    /// </summary>
+    public GameObject? SwingRay()
+    {
+        var origin = Transform.Position + Axis.Up * RayLift;
+        World.Physics.RaycastAll(origin, Transform.Forward, attackReach, 1 << BodyLayer, hits);
+        var root = Transform.Root;
+        RaycastHit? nearest = null;
+        foreach (var h in hits)
+        {
+            if (h.Transform.IsChildOf(root)) continue;
+            if (nearest == null || h.Distance < nearest.Value.Distance) nearest = h;
+        }
+        if (nearest is not { } hit) return null;
+
+        var target = hit.Transform.GameObject;
+        var attacker = (Collider?)ownCapsule ?? root.GameObject.GetComponent<Collider>();
+        if (attacker == null) return target;
+        if (World.Multiplayer().IsConnected)
+        {
+            target.GetComponent<GetDamage>()?.CheckTrigger(attacker, DirectHitKind);
+        }
+        else if (target.GetComponent<EnemyGetDamage>() is { } creep)
+        {
+            creep.CheckTrigger(attacker, DirectHitKind);
+        }
+        else
+        {
+            target.GetComponent<GetDamage>()?.CheckTrigger(attacker, DirectHitKind);
+        }
+        return target;
+    }
+}
