@@ -14,7 +14,11 @@ public static class CombatYard
     public const string SceneName = "CombatYard";
     public const int BuildIndex = 21;
 
-    public static void Install(World world) => world.Scenes.Add(BuildIndex, SceneName, Build);
+    public static void Install(World world)
+    {
+        world.Scenes.Add(BuildIndex, SceneName, Build);
+        CombatStage.Install(world);
+    }
 
     public static void Build(World world)
     {
