@@ -54,7 +54,7 @@ public static class CombatTemplates
     private static void Number(GameObject go, FloatingNumbers numbers, bool creep)
     {
         var world = go.World;
-        go.AddComponent<Canvas>(c => c.SortOrder = 5);
+        go.AddComponent<Canvas>(c => c.SortOrder = -1);
         go.AddComponent<UiRect>().Stretch();
         if (creep) go.AddComponent<FloatingText>(f => f.DestroyTime = numbers.lifetime);
         else go.AddComponent<PlayerFloatingText>(f => { f.DestroyTime = numbers.lifetime; f.offset = Vector3.Zero; });
@@ -78,8 +78,8 @@ public static class CombatTemplates
         var panel = world.Create("Panel", go.Transform);
         panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(words.size[0], words.size[1]));
         panel.AddComponent<Image>(i => { i.Color = Color.FromHex(words.panel); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 16; });
-        Label(world, panel.Transform, "Title", words.title, new Vector2(0, 0.1f), 40, Color.FromHex(words.titleColor));
-        var timer = Label(world, panel.Transform, "Timer", "", new Vector2(0, 0.42f), 56, Color.FromHex(words.timerColor));
+        Label(world, panel.Transform, "Title", words.title, new Vector2(0.5f, 0.14f), 40, Color.FromHex(words.titleColor));
+        var timer = Label(world, panel.Transform, "Timer", "", new Vector2(0.5f, 0.42f), 56, Color.FromHex(words.timerColor));
         var popUp = go.AddComponent<DeathPopUp>(p => { p.timerText = timer; p.timer = countdown; });
         Button(world, panel.Transform, "HomeButton", words.home, new Vector2(0.27f, 0.8f), new Color(0.35f, 0.35f, 0.42f), popUp.GoHomeButton);
         Button(world, panel.Transform, "RespawnButton", words.respawn, new Vector2(0.73f, 0.8f), new Color(0.2f, 0.55f, 0.3f), popUp.WatchAdsForRespawn);

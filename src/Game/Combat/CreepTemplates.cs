@@ -203,7 +203,7 @@ public static class CreepTemplates
     {
         var canvasObject = world.Create("Canvas", root.Transform);
         canvasObject.AddComponent<UiRect>().Stretch();
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = -2);
         canvasObject.AddComponent<EnemyHealthBarLookAt>();
         var bar = world.Create("HealthBar", canvasObject.Transform);
         bar.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(110, 14));
