@@ -75,6 +75,8 @@ public sealed class YardHeroControls : Component, IDumpValues
     private float swing, stepClock;
     private int swings;
     private readonly List<RaycastHit> hits = new();
+    private List<Enemy> creeps = new();
+    private float lookAgain;
 
     protected override void Start()
     {
@@ -127,10 +129,18 @@ public sealed class YardHeroControls : Component, IDumpValues
     /// <summary>Left alone, walk up to the nearest living creep in sight and swing when in reach.</summary>
     private void AutoFight(ref Vector3 move, ref bool wantsSwing)
     {
+        // The yard's creeps are looked up again once a second, not every frame.
+        lookAgain -= World.Time.DeltaTime;
+        if (lookAgain <= 0)
+        {
+            creeps = World.Objects.FindComponents<Enemy>();
+            lookAgain = 1f;
+        }
         Enemy? nearest = null;
         var best = float.MaxValue;
-        foreach (var e in World.Objects.FindComponents<Enemy>())
+        foreach (var e in creeps)
         {
+            if (e.IsDestroyed) continue;
             if (e.Health <= 0) continue;
             var d = Vector3.Distance(e.Transform.Position, Transform.Position);
             if (d < best) { best = d; nearest = e; }
