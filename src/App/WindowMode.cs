@@ -63,8 +63,19 @@ public static class WindowMode
             return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
 
         using var launch = GameLaunch.Open(args, error);
-        // Until the menus exist, play opens the training ground; --game starts at the first scene of the table.
-        if (!args.Contains("--game")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
+        // Play starts at the first scene of the table (the boot scene); --training opens the training ground
+        // and --scene NAME any scene of the table.
+        if (args.Contains("--training")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
+        var sceneAt = Array.IndexOf(args, "--scene");
+        if (sceneAt >= 0)
+        {
+            if (sceneAt + 1 >= args.Length || launch.World.Scenes.Resolve(args[sceneAt + 1]) is not { } scene)
+            {
+                error.WriteLine($"--scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
+                return 2;
+            }
+            launch.World.Scenes.Load(scene.BuildIndex);
+        }
         return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }

@@ -16,6 +16,7 @@ public static class GameWorld
     {
         Modes.TrainingGround.Install(world);
         Hero.Skills.SkillShowcase.Install(world);
+        Meta.FrontEnd.Install(world);
         Combat.CombatYard.Install(world);
     }
 }

@@ -32,7 +32,6 @@ public sealed class PlayerManager : Component
     public const string PingObjectName = "ping";
 
     /// <summary>Scenes in which a hero body is purely local and dies with its scene.</summary>
-    private static readonly string[] OfflineFightScenes = ["Level_1", "TrainingGround", "BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
     private static readonly string[] BattleCupScenes = ["BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
 
     public PersonProperties? personProperties;
@@ -91,7 +90,7 @@ public sealed class PlayerManager : Component
         }
 
         var scenes = World.Scenes;
-        if (scenes.ActiveIndex is 3 or 4 || Array.IndexOf(OfflineFightScenes, scenes.ActiveName) >= 0)
+        if (OfflineFightScenes.Shared(World).IsActive(scenes))
         {
             if (!isBot)
             {

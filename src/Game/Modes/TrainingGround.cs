@@ -24,7 +24,11 @@ public static class TrainingGround
 
     public static readonly Vector3[] DummySpots = [new(3, 0, 2), new(-3, 0, 2), new(6, 0, -5)];
 
-    public static void Install(World world) => world.Scenes.Add(BuildIndex, SceneName, Build);
+    public static void Install(World world)
+    {
+        world.Scenes.Add(BuildIndex, SceneName, Build);
+        Hero.OfflineFightScenes.Shared(world).Add(SceneName);
+    }
 
     public static void Build(World world)
     {

@@ -60,8 +60,7 @@ public class SpawnTests
     {
         var world = GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } });
         world.Store.SetString("charSpawnCode", "mage");
-        world.Scenes.Add(4, "FirstRun", w => w.Create("Spawner").AddComponent<GameManager_OfflineMode>());
-        world.Scenes.Load(4);
+        world.Scenes.Load(4); // the first-run lesson, whose spawner this is
         world.Step(TrainingFixture.Frame);
         var spawner = world.Objects.FindComponent<GameManager_OfflineMode>()!;
         Assert.StartsWith("BerserkBarbarian", spawner.Spawned!.Name);
@@ -71,8 +70,8 @@ public class SpawnTests
     public void The_showcase_shows_the_berserk_first_and_replaces_its_model_when_a_class_is_picked()
     {
         var world = GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } });
-        world.Scenes.Add(1, "Menu", w => w.Create("Showcase").AddComponent<CharacterSpawn>());
-        world.Scenes.Load(1);
+        world.Scenes.Add(30, "ShowcaseOnly", w => w.Create("Showcase").AddComponent<CharacterSpawn>());
+        world.Scenes.Load(30);
         world.Step(TrainingFixture.Frame);
         var show = world.Objects.FindComponent<CharacterSpawn>()!;
         Assert.Same(show, CharacterSpawn.Shared(world)._this);

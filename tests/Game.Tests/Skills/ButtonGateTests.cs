@@ -101,7 +101,7 @@ public class ButtonGateTests
         var canvas = Canvas.Create(world);
         SkillHud.Build(world, canvas.Transform, "Warrior");
         world.Step(SkillFixture.Frame);
-        var first = canvas.Transform.Find("WarriorSkills/FirstMagic")!.GameObject;
+        var first = canvas.Transform.Find("Skills/WarriorSkills/FirstMagic")!.GameObject;
         world.Ui.Press(first);
         Assert.False(first.GetComponent<FixedButton>()!.Pressed);
         Assert.False(first.GetComponent<ButtonCD>()!.cdBool);

@@ -75,7 +75,7 @@ internal sealed class SkillFixture
     }
 
     public GameObject Button(string name, string? className = null) =>
-        (className == null ? Canvas.Transform.Find(name) : Canvas.Transform.Find(SkillHud.GroupName(className) + "/" + name))!.GameObject;
+        (className == null ? Canvas.Transform.Find(name) ?? Canvas.Transform.Find(SkillHud.SkillsObject + "/" + name) : Canvas.Transform.Find(SkillHud.SkillsObject + "/" + SkillHud.GroupName(className) + "/" + name))!.GameObject;
 
     public ButtonCD Gate(string name, string? className = null) => Button(name, className).GetComponent<ButtonCD>()!;
 

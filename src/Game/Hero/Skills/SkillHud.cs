@@ -16,6 +16,9 @@ public static class SkillHud
 
     public static string GroupName(string className) => className + "Skills";
 
+    /// <summary>The object that holds the four class groups; the lesson hides and shows the skills through it.</summary>
+    public const string SkillsObject = "Skills";
+
     private static readonly (string Magic, string Button, string Key, Vector2 At)[] Layout =
     [
         // An arc left of and above the jump, attack and roll buttons of the fight HUD.
@@ -37,6 +40,8 @@ public static class SkillHud
             world.Create(PersonMagicController.ObjectName).AddComponent<PersonMagicController>();
         if (world.Objects.FindIncludingInactive(ButtonCD.AlertObjectName) == null) BuildAlert(world, canvas);
 
+        var holder = world.Create(SkillsObject, canvas);
+        holder.AddComponent<UiRect>().Stretch();
         var classes = new List<string> { shownClass };
         foreach (var c in tuning.classes)
             if (c.name != shownClass) classes.Add(c.name);
@@ -44,7 +49,7 @@ public static class SkillHud
         {
             var skills = tuning.ForClass(className);
             if (skills == null) continue;
-            var group = world.Create(GroupName(className), canvas);
+            var group = world.Create(GroupName(className), holder.Transform);
             group.AddComponent<UiRect>().Stretch();
             foreach (var (magic, button, key, at) in Layout)
             {

@@ -1,0 +1,37 @@
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Meta;
+
+/// <summary>A pause toggle: stops time when it runs at normal speed, otherwise sets it back to normal.</summary>
+public sealed class PauseGame : Component
+{
+    public void PauseGameFunction() => World.Time.TimeScale = World.Time.TimeScale == 1f ? 0f : 1f;
+}
+
+/// <summary>
+/// The in-fight menu. Offline modes that fight on a clock (hero defense, the battle cup) stop time while it
+/// is open; the stages and the online arenas keep running, since other players or the stage's own pause
+/// flag decide there.
+/// </summary>
+public sealed class MenuPause : Component
+{
+    public static readonly IReadOnlyList<string> TimeStoppingScenes =
+        ["OfflineModeArena_1_level", "BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
+
+    public bool StopsTime => TimeStoppingScenes.Contains(World.Scenes.ActiveName);
+
+    protected override void OnEnable()
+    {
+        if (StopsTime) World.Time.TimeScale = 0f;
+    }
+
+    protected override void OnDisable()
+    {
+        if (StopsTime && !GameObject.IsDestroyed) World.Time.TimeScale = 1f;
+    }
+
+    public void ResetTimeScale()
+    {
+        if (StopsTime) World.Time.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,65 @@
+using FourBanners.Game.Content;
+
+namespace FourBanners.Game.Meta;
+
+/// <summary>
+/// <c>content/scenes.json</c>: every scene of the game by build index and name, with the role that
+/// decides which builder fills it. Reserved rows keep their index for modes that are not built yet.
+/// </summary>
+[ContentFile("scenes.json")]
+public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : IContentCheck
+{
+    public const int BootIndex = 0;
+    public const int MenuIndex = 1;
+    public const int TutorialIndex = 4;
+    public const string MenuName = "Launcher";
+
+    public SceneRow? ByIndex(int buildIndex) => scenes.FirstOrDefault(s => s.buildIndex == buildIndex);
+
+    /// <summary>The scene row of stage <paramref name="number"/>, or null when no scene plays it.</summary>
+    public SceneRow? Stage(int number) => scenes.FirstOrDefault(s => s.role == SceneRow.StageRole && s.stage == number);
+
+    /// <summary>Build indices of stages 1 to 8 in order; -1 where a stage has no scene.</summary>
+    public int[] StageIndices()
+    {
+        var ids = new int[8];
+        for (var i = 0; i < ids.Length; i++) ids[i] = Stage(i + 1)?.buildIndex ?? -1;
+        return ids;
+    }
+
+    public void Check(ContentChecker check, string path)
+    {
+        var at = ContentChecker.Field(path, "scenes");
+        check.Unique(scenes, at, "buildIndex", s => s.buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        check.Unique(scenes, at, "name", s => s.name);
+        Require(check, at, BootIndex, SceneRow.BootRole, null);
+        Require(check, at, MenuIndex, SceneRow.MenuRole, MenuName);
+        Require(check, at, TutorialIndex, SceneRow.TutorialRole, null);
+        var stages = scenes.Where(s => s.role == SceneRow.StageRole).ToList();
+        check.Unique(stages, at, "stage", s => s.stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            var s = scenes[i];
+            if (s.role == SceneRow.StageRole && s.stage < 1)
+                check.Error(ContentChecker.Field(ContentChecker.Item(at, i), "stage"), "a stage scene needs a stage number from 1");
+        }
+    }
+
+    private void Require(ContentChecker check, string at, int index, string role, string? name)
+    {
+        var row = ByIndex(index);
+        if (row == null || row.role != role || (name != null && row.name != name))
+            check.Error(at, $"build index {index} must be the {role} scene" + (name == null ? "" : $" named \"{name}\""));
+    }
+}
+
+/// <param name="role">boot, menu, tutorial, stage, or reserved (kept for a later mode, not loadable yet).</param>
+/// <param name="stage">The stage number a stage scene plays.</param>
+public sealed record SceneRow(
+    [Range(0, 999)] int buildIndex,
+    [NotEmpty] string name,
+    [OneOf(SceneRow.BootRole, SceneRow.MenuRole, SceneRow.TutorialRole, SceneRow.StageRole, SceneRow.ReservedRole)] string role,
+    [Range(0, 8)] int stage = 0)
+{
+    public const string BootRole = "boot", MenuRole = "menu", TutorialRole = "tutorial", StageRole = "stage", ReservedRole = "reserved";
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Meta.Scenes;
+
+/// <summary>What every scene of the front end starts with: a camera, the sun, the sky, and the world's sound clips.</summary>
+public static class SceneBasics
+{
+    public const int WallLayer = Modes.TrainingGround.WallLayer;
+    public const string WallLayerName = Modes.TrainingGround.WallLayerName;
+
+    public static Camera MainCamera(World world, Vector3 position, Vector3 lookAt)
+    {
+        var cam = world.Create("Main Camera");
+        cam.Tag = Tags.MainCamera;
+        var c = cam.AddComponent<Camera>();
+        cam.Transform.Position = position;
+        cam.Transform.LookAt(lookAt);
+        return c;
+    }
+
+    /// <summary>
+    /// What an offline fight scene needs for its hero: the fight camera, the offline spawner and the
+    /// fight controls (stick, camera field, action buttons).
+    /// </summary>
+    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt)
+    {
+        var cam = MainCamera(world, cameraAt, lookAt);
+        cam.GameObject.AddComponent<Hero.CameraRaycast>();
+        cam.GameObject.AddComponent<Hero.Shake>();
+        var camPos = cam.GameObject.AddComponent<Hero.ChangeCamPos>();
+        world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
+        Modes.TrainingHud.Build(world, camPos);
+    }
+
+    public static void Sun(World world, Vector3 direction)
+    {
+        var sun = world.Create("Sun");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(direction));
+    }
+
+    public static void Sky(World world, Color sky, Color fog, Color ambient, float fogStart = 30, float fogEnd = 120)
+    {
+        var s = world.Services.Shared<RenderSettings>();
+        s.SkyColor = sky;
+        s.SkyHorizonColor = Color.Lerp(sky, Color.White, 0.5f);
+        s.FogColor = fog;
+        s.AmbientColor = ambient;
+        s.FogStart = fogStart;
+        s.FogEnd = fogEnd;
+    }
+
+    /// <summary>The button click source every screen plays its clicks through.</summary>
+    public static void ButtonSound(World world)
+    {
+        var go = world.Create("BtnAudio");
+        go.AddComponent<AudioSource>();
+        go.AddComponent<BtnAudio>();
+    }
+
+    public static AudioClip? Clip(World world, string name) => world.Audio.Clips.TryGet(name, out var c) ? c : null;
+
+    /// <summary>Names the wall layer once per world; the mage's blink and the level walls share it.</summary>
+    public static void NameLayers(World world)
+    {
+        if (world.Physics.NameToLayer(WallLayerName) < 0) world.Physics.SetLayerName(WallLayer, WallLayerName);
+    }
+}

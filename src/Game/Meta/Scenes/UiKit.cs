@@ -1,0 +1,137 @@
+using System.Numerics;
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Meta.Scenes;
+
+/// <summary>Builds the game's widgets in one house style: dark rounded panels, warm gold accents.</summary>
+public static class UiKit
+{
+    public static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.86f);
+    public static readonly Color Overlay = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Gold = new(1f, 0.82f, 0.35f);
+    public static readonly Color ButtonColor = new(0.22f, 0.32f, 0.55f);
+    public static readonly Color AccentButton = new(0.78f, 0.52f, 0.16f);
+    public static readonly Color DangerButton = new(0.62f, 0.2f, 0.18f);
+    public static readonly Color TextColor = new(0.96f, 0.95f, 0.92f);
+
+    public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
+
+    public static Transform Box(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = parent.GameObject.World.Create(name, parent);
+        go.AddComponent<UiRect>().Place(anchor, pos, size);
+        return go.Transform;
+    }
+
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
+    {
+        var t = Box(parent, name, anchor, pos, size);
+        return t.GameObject.AddComponent<Image>(i => { i.Color = color ?? PanelColor; i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 14; });
+    }
+
+    public static Image FullScreen(Transform parent, string name, Color color)
+    {
+        var go = parent.GameObject.World.Create(name, parent);
+        go.AddComponent<UiRect>().Stretch();
+        return go.AddComponent<Image>(i => i.Color = color);
+    }
+
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 24, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var t = Box(parent, name, anchor, pos, size);
+        return t.GameObject.AddComponent<Text>(x =>
+        {
+            x.Content = text;
+            x.FontSize = fontSize;
+            x.Alignment = align;
+            x.Wrap = true;
+            x.Color = color ?? TextColor;
+        });
+    }
+
+    public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action? onClick = null, Color? color = null, float fontSize = 24)
+    {
+        var t = Box(parent, name, anchor, pos, size);
+        t.GameObject.AddComponent<Image>(i => { i.Color = color ?? ButtonColor; i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 12; });
+        var b = t.GameObject.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        var label = parent.GameObject.World.Create("Text", t);
+        label.AddComponent<UiRect>().Stretch(4);
+        label.AddComponent<Text>(x => { x.Content = text; x.FontSize = fontSize; x.Color = TextColor; });
+        return b;
+    }
+
+    /// <summary>A pop-up: a dimmed screen with a centred box; hidden until something shows it.</summary>
+    public static (GameObject Root, Transform Box) Popup(Transform parent, string name, Vector2 size, string? title = null)
+    {
+        var world = parent.GameObject.World;
+        var root = world.Create(name, parent);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<Image>(i => i.Color = Overlay); // takes the presses meant for what lies under it
+        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, size, PanelColor.WithAlpha(0.97f)).Transform;
+        if (title != null) Label(box, "Title", title, Top, new Vector2(0, 18), new Vector2(size.X - 40, 50), 34, color: Gold);
+        root.SetActive(false);
+        return (root, box);
+    }
+
+    /// <summary>A close button that also answers the back key.</summary>
+    public static Button CloseButton(Transform box, GameObject popup, string text, Vector2 pos, Action? also = null)
+    {
+        var b = Button(box, "Close", text, Bottom, pos, new Vector2(200, 56), () => { also?.Invoke(); popup.SetActive(false); }, DangerButton);
+        b.GameObject.AddComponent<EscapeBack>();
+        return b;
+    }
+
+    public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var t = Box(parent, name, anchor, pos, size);
+        t.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.2f, 0.2f, 0.25f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = size.Y / 2; });
+        var fill = parent.GameObject.World.Create("Fill", t);
+        var fillRect = fill.AddComponent<UiRect>();
+        fill.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = size.Y / 2; i.RaycastTarget = false; });
+        var handle = parent.GameObject.World.Create("Handle", t);
+        var handleRect = handle.AddComponent<UiRect>();
+        handleRect.SizeDelta = new Vector2(size.Y + 14, size.Y + 14);
+        handle.AddComponent<Image>(i => { i.Color = Color.White; i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
+        return t.GameObject.AddComponent<Slider>(s => { s.FillRect = fillRect; s.HandleRect = handleRect; });
+    }
+
+    /// <summary>A loading screen over everything: a picture, a spinning ring, a bar and its percentage.</summary>
+    public static T Loader<T>(Transform canvas, int sceneId, LoadingTuning tuning, string loadingWord) where T : LoadingScreen, new()
+    {
+        var world = canvas.GameObject.World;
+        var root = world.Create("SceneLoader", canvas);
+        root.AddComponent<UiRect>().Stretch();
+        var bg = root.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.1f));
+        Label(root.Transform, "Title", "Four Banners", Center, new Vector2(0, -150), new Vector2(800, 90), 64, color: Gold);
+        var ring = Box(root.Transform, "Spinner", Center, new Vector2(0, 10), new Vector2(90, 90));
+        ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; });
+        ring.GameObject.AddComponent<RotateUiImage>(r => r.degreesSecond = tuning.spinDegreesSecond);
+        var back = Panel(root.Transform, "BarBack", Center, new Vector2(0, 120), new Vector2(640, 28), new Color(0.15f, 0.15f, 0.2f));
+        var fill = world.Create("Bar", back.Transform);
+        fill.AddComponent<UiRect>().Stretch(4);
+        var bar = fill.AddComponent<Image>(i => { i.Color = Gold; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
+        var percent = Label(root.Transform, "Progress", "0%", Center, new Vector2(0, 165), new Vector2(300, 40), 26);
+        var word = Label(root.Transform, "LoadingText", "", Center, new Vector2(0, 75), new Vector2(400, 36), 24);
+        var screen = root.AddComponent<T>(l =>
+        {
+            l.SceneID = sceneId;
+            l.loadingImg = bar;
+            l.progressText = percent;
+            l.loadingText = word;
+            l.HoldSeconds = tuning.holdSeconds;
+        });
+        if (screen is SceneLoading full)
+        {
+            full.loadingBg = bg;
+            // Two tints over the scene behind, chosen at random.
+            full.loadingImg1 = new UiLook(new Color(0.05f, 0.12f, 0.08f, 0.25f), ImageShape.Rectangle);
+            full.loadingImg2 = new UiLook(new Color(0.12f, 0.05f, 0.14f, 0.25f), ImageShape.Rectangle);
+            word.Content = loadingWord;
+        }
+        if (screen is SceneLoadingBgloader small) small.LoadingWord = loadingWord;
+        return screen;
+    }
+}

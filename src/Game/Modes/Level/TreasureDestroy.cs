@@ -1,0 +1,27 @@
+using System.Numerics;
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Modes.Level;
+
+/// <summary>A pot that breaks at the first blow and leaves one gold bag.</summary>
+public sealed class TreasureDestroy : Component
+{
+    public AudioClip? destroySound;
+    public GameObject? soundsController;
+    public Template? destroyParticle;
+    public Template? goldMeshok;
+    public Vector3 offsetForGoldMeshok = new(0, 0.2f, 0);
+
+    private bool broken;
+    public bool Broken => broken;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (broken || !other.GameObject.CompareTag(Chest.HitKind) || soundsController == null) return;
+        broken = true;
+        SoundsListAccess.PlaySound(soundsController, destroySound);
+        if (destroyParticle != null) World.Instantiate(destroyParticle, other.Transform.Position);
+        if (goldMeshok != null) World.Instantiate(goldMeshok, Transform.Position + offsetForGoldMeshok, Quaternion.Identity);
+        Chest.Break(GameObject);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using FourBanners.Engine;
+using FourBanners.Game.Hero;
+using FourBanners.Game.State;
+
+namespace FourBanners.Game.Modes;
+
+/// <summary>World-wide state of the running stage: the pause flag creeps obey and the battle items brought in.</summary>
+public sealed class StageProcessingValues
+{
+    /// <summary>Creeps stand idle while set; the portal and the defeat summary set it.</summary>
+    public bool PauseGame;
+    public float PotionHpCount, PotionMpCount, Bomb, Clover;
+
+    /// <summary>The portal was taken in this stage (a later defeat changes nothing).</summary>
+    public bool StageCompleted;
+}
+
+/// <summary>
+/// The running stage: reads the battle items and bonuses when it starts, shows the potion counts, finds
+/// the hero, and shows the defeat summary when the player gives up.
+/// </summary>
+public sealed class StageProcessing : Component, IDumpValues
+{
+    public bool GameDefeated;
+    public GameObject? DefeatPopUp;
+    public AudioClip? DefeatSound;
+    public Text? DamageDealt, GoldFound, DefeatedMonsters;
+    public Text? potionHpCountText, potionMpCountText;
+    public GameObject? MyChar;
+    public float TimerBonus, PhysAttackBonus, MagicAttackBonus, PotionHpBonus, PotionMpBonus;
+
+    public static StageProcessingValues Shared(World world) => world.Services.Shared<StageProcessingValues>();
+
+    protected override void Start()
+    {
+        var s = Shared(World);
+        var store = World.Store;
+        s.PauseGame = false;
+        s.StageCompleted = false;
+        s.PotionHpCount = store.Get(SaveKeys.BattleItemCount("HealingPotion"));
+        s.PotionMpCount = store.Get(SaveKeys.BattleItemCount("ManaPotion"));
+        s.Bomb = store.Get(SaveKeys.BattleItemCount("Bomb"));
+        s.Clover = store.Get(SaveKeys.BattleItemCount("Clover"));
+
+        TimerBonus = Bonus("TimerBonus", TimerBonus);
+        PhysAttackBonus = Bonus("PhysAttackBonus", PhysAttackBonus);
+        MagicAttackBonus = Bonus("MagicAttackBonus", MagicAttackBonus);
+        PotionHpBonus = Bonus("PotionHpBonus", PotionHpBonus);
+        PotionMpBonus = Bonus("PotionMpBonus", PotionMpBonus);
+        if (potionHpCountText != null) potionHpCountText.Content = StageNumbers.Shortest(s.PotionHpCount + PotionHpBonus);
+        if (potionMpCountText != null) potionMpCountText.Content = StageNumbers.Shortest(PotionMpBonus + s.PotionMpCount);
+
+        MyChar ??= World.Objects.FindWithTag("Player");
+        var record = MyChar?.GetComponent<PlayerManager>();
+        if (record != null)
+        {
+            if (PhysAttackBonus > 0) record.physDmg += (int)MathF.Floor(PhysAttackBonus);
+            if (MagicAttackBonus > 0) record.magDmg += (int)MathF.Floor(MagicAttackBonus);
+        }
+        if (PotionHpBonus > 0) s.PotionHpCount += PotionHpBonus;
+        if (PotionMpBonus > 0) s.PotionMpCount += PotionMpBonus;
+    }
+
+    private float Bonus(string name, float current)
+    {
+        var key = SaveKeys.StageBonus(name);
+        return World.Store.Has(key) ? World.Store.Get(key) : current;
+    }
+
+    protected override void Update()
+    {
+        // Stops looking once the hero is found.
+        if (MyChar == null || MyChar.IsDestroyed) MyChar = World.Objects.FindWithTag("Player");
+    }
+
+    public void PauseGameFunction() => Shared(World).PauseGame = true;
+    public void ContinueGameFunction() => Shared(World).PauseGame = false;
+
+    /// <summary>The player gives up: the stage stops, the summary shows, and the gold found so far is kept.</summary>
+    public void DefeatPopUpShow()
+    {
+        var s = Shared(World);
+        if (GameDefeated || s.StageCompleted) return; // paying twice would double the gold
+        s.PauseGame = true;
+        GameDefeated = true;
+        if (DefeatSound != null) World.Audio.PlayOneShot(DefeatSound);
+        var stats = StageStatistics.Shared(World);
+        if (DamageDealt != null) DamageDealt.Content = StageNumbers.Shortest(stats.DamageDealt);
+        if (GoldFound != null) GoldFound.Content = StageNumbers.Shortest(stats.GoldFound);
+        if (DefeatedMonsters != null) DefeatedMonsters.Content = StageNumbers.Shortest(stats.DefeatedMonsters);
+        DefeatPopUp?.SetActive(true);
+        SaveResources();
+    }
+
+    public void SaveResources()
+    {
+        var stats = StageStatistics.Shared(World);
+        StageWallet.PayGold(World.Store, stats.BonusGoldForTime + stats.GoldFound);
+    }
+
+    public void ShowAds() => StageAdvertFlags.RequestInterstitial(World);
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("pauseGame", Shared(World).PauseGame);
+        values.Add("gameDefeated", GameDefeated);
+        values.Add("heroFound", MyChar != null);
+        values.Add("coins", World.Store.Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture));
+    }
+}

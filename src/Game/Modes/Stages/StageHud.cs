@@ -1,0 +1,86 @@
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Meta;
+using FourBanners.Game.Meta.Scenes;
+
+namespace FourBanners.Game.Modes.Stages;
+
+/// <summary>The stage's own screen: stage number and gold, the pause menu, and the complete and defeat summaries.</summary>
+internal static class StageHud
+{
+    public static void Build(World world, int stageNumber, MenuContent menus, StageProcessing processing, Portal portal)
+    {
+        var texts = menus.texts;
+        var canvas = Canvas.Create(world, "StageCanvas");
+        canvas.SortOrder = 10; // over the fight controls
+        var root = canvas.Transform;
+        var click = LevelTemplates.SoundClip(world, "click");
+
+        var info = UiKit.Panel(root, "StageInfo", UiKit.TopLeft, new Vector2(20, 76), new Vector2(280, 96)).Transform;
+        UiKit.Label(info, "StageTitle", texts.stageTitle + StageNumbers.Shortest(stageNumber), UiKit.Top, new Vector2(0, 6), new Vector2(260, 40), 30, color: UiKit.Gold);
+        var coin = UiKit.Box(info, "CoinIcon", UiKit.BottomLeft, new Vector2(24, -14), new Vector2(26, 26));
+        coin.GameObject.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.Circle; });
+        var gold = UiKit.Label(info, "Gold", "0", UiKit.BottomLeft, new Vector2(60, -8), new Vector2(190, 38), 26, TextAnchor.MiddleLeft);
+        info.GameObject.AddComponent<StageGoldLabel>(g => g.text = gold);
+
+        var loader = UiKit.Loader<SceneLoadingBgloader>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
+        loader.GameObject.SetActive(false);
+        void ToMenu()
+        {
+            BtnAudio.Play(world, click);
+            loader.GameObject.SetActive(true);
+        }
+
+        var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-20, 76), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
+        pauseButton.GameObject.AddComponent<EscapeBack>();
+        var (pauseMenu, pauseBox) = UiKit.Popup(root, "MenuPause", new Vector2(460, 400), texts.pause);
+        pauseMenu.AddComponent<MenuPause>();
+        pauseButton.OnClick.AddListener(() =>
+        {
+            BtnAudio.Play(world, click);
+            processing.PauseGameFunction();
+            pauseMenu.SetActive(true);
+        });
+        var resume = UiKit.Button(pauseBox, "Resume", texts.resume, UiKit.Top, new Vector2(0, 90), new Vector2(300, 64), () =>
+        {
+            processing.ContinueGameFunction();
+            pauseMenu.SetActive(false);
+        }, UiKit.AccentButton, 28);
+        resume.GameObject.AddComponent<EscapeBack>();
+        UiKit.Button(pauseBox, "GiveUp", texts.giveUp, UiKit.Top, new Vector2(0, 174), new Vector2(300, 64), () =>
+        {
+            pauseMenu.SetActive(false);
+            processing.DefeatPopUpShow();
+        }, UiKit.DangerButton);
+        UiKit.Button(pauseBox, "ToMenu", texts.toMenu, UiKit.Top, new Vector2(0, 258), new Vector2(300, 64), ToMenu);
+
+        var (complete, completeBox) = UiKit.Popup(root, "CompletePopUp", new Vector2(620, 440), texts.stageComplete);
+        var (dmg, gld, mon) = Summary(completeBox, texts);
+        UiKit.Button(completeBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(0, -28), new Vector2(300, 64), ToMenu, UiKit.AccentButton, 28)
+            .GameObject.AddComponent<EscapeBack>();
+        portal._completePopUp = complete;
+        (portal.CompleteLevelDamageDealt, portal.CompleteLevelGoldFound, portal.CompleteLevelDefeatedMonsters) = (dmg, gld, mon);
+
+        var (defeat, defeatBox) = UiKit.Popup(root, "DefeatPopUp", new Vector2(620, 440), texts.stageDefeat);
+        var (dd, dg, dm) = Summary(defeatBox, texts);
+        UiKit.Button(defeatBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(0, -28), new Vector2(300, 64), ToMenu, UiKit.DangerButton, 28)
+            .GameObject.AddComponent<EscapeBack>();
+        processing.DefeatPopUp = defeat;
+        (processing.DamageDealt, processing.GoldFound, processing.DefeatedMonsters) = (dd, dg, dm);
+
+        loader.GameObject.Transform.SetAsLastSibling();
+    }
+
+    private static (Text, Text, Text) Summary(Transform box, MenuTexts texts)
+    {
+        Text Row(string name, string word, int i, Color color)
+        {
+            var y = 100 + i * 70;
+            UiKit.Label(box, name + "Label", word, UiKit.TopLeft, new Vector2(60, y), new Vector2(320, 50), 28, TextAnchor.MiddleLeft);
+            return UiKit.Label(box, name, "0", UiKit.TopRight, new Vector2(-60, y), new Vector2(180, 50), 32, TextAnchor.MiddleRight, color);
+        }
+        return (Row("DamageDealt", texts.damageDealt, 0, new Color(1f, 0.55f, 0.45f)),
+                Row("GoldFound", texts.goldFound, 1, UiKit.Gold),
+                Row("DefeatedMonsters", texts.defeatedMonsters, 2, new Color(0.6f, 0.9f, 0.6f)));
+    }
+}
