@@ -35,12 +35,10 @@ public interface IExperienceReceiver
     void GetExp(int exp);
 }
 
-/// <summary>The running stage's statistics and pause flag (a world service of the stage controller).</summary>
-public interface IStageStatistics
+/// <summary>The running stage's pause flag (a world service of the stage controller): creeps idle while it is set.</summary>
+public interface IStagePause
 {
     bool Paused { get; }
-    void AddDefeatedMonster();
-    void AddDamageDealt(float damage);
 }
 
 /// <summary>The running hero-defense mode (a world service).</summary>

@@ -9,7 +9,7 @@ namespace FourBanners.Game.Combat;
 /// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
 /// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
 /// </summary>
-public sealed class Enemy : Component, IDumpValues
+public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
 {
     public const string CreepTag = "Creep";
     public const float HeroBeforeCrystalDistance = 7f;
@@ -86,7 +86,7 @@ public sealed class Enemy : Component, IDumpValues
     {
         // A corpse takes no decisions: an idle or run trigger would lift it out of its fall.
         if (dead) return;
-        if (stopEverything || (World.Services.TryGet<IStageStatistics>(out var stage) && stage.Paused))
+        if (stopEverything || (World.Services.TryGet<IStagePause>(out var stage) && stage.Paused))
         {
             SetAgent(false);
             Trigger("idle");
@@ -253,10 +253,20 @@ public sealed class Enemy : Component, IDumpValues
         Trigger("die");
         if (!defeatMonster)
         {
-            if (World.Services.TryGet<IStageStatistics>(out var stage)) stage.AddDefeatedMonster();
+            Modes.StageStatistics.Shared(World).DefeatedMonsters += 1;
             defeatMonster = true;
             World.Destroy(GameObject, removeAfterDeath);
         }
+    }
+
+    /// <summary>What a level sets on a creep it places (the tutorial's practice creep).</summary>
+    public void SetStats(int physDmg, float maxHealth, float health, int armor)
+    {
+        this.physDmg = physDmg;
+        this.maxHealth = maxHealth;
+        Health = health;
+        this.armor = armor;
+        HpCheck();
     }
 
     /// <summary>Called by the get-hit clip when it ends.</summary>

@@ -176,7 +176,7 @@ public partial class EnemyGetDamage : DamageIntake
         if (e == null || !e.HpCheck()) return;
         var d = damage - e.armor;
         if (d < 0) d = 10;
-        if (World.Services.TryGet<IStageStatistics>(out var stage)) stage.AddDamageDealt(d);
+        Modes.StageStatistics.Shared(World).DamageDealt += d;
         ShowDamageNumbers(d);
         if (World.Services.TryGet<IHeroDefenseMode>(out var defense)) defense.AddDamageCounter((int)d / 10);
         var health = e.Health - d;

@@ -115,11 +115,7 @@ internal sealed class ExperienceLog : Component, IExperienceReceiver
     public void GetExp(int exp) => Gains.Add(exp);
 }
 
-internal sealed class StageStats : IStageStatistics
+internal sealed class StagePause : IStagePause
 {
     public bool Paused { get; set; }
-    public int Defeated { get; private set; }
-    public float Dealt { get; private set; }
-    public void AddDefeatedMonster() => Defeated++;
-    public void AddDamageDealt(float damage) => Dealt += damage;
 }

@@ -137,8 +137,8 @@ public class CreepBehaviourTests
     public void A_paused_stage_idles_every_creep_and_a_stunned_creep_takes_no_decisions()
     {
         var y = new Yard();
-        var stage = new StageStats { Paused = true };
-        y.F.World.Services.Set<IStageStatistics>(stage);
+        var stage = new StagePause { Paused = true };
+        y.F.World.Services.Set<IStagePause>(stage);
         y.HeroAt(10);
         Assert.False(y.Nav.Enabled);
         Assert.Equal("Idle", y.State);
@@ -160,8 +160,7 @@ public class CreepBehaviourTests
     public void Death_pays_once_under_repeated_hits_and_the_creep_is_gone_two_seconds_later()
     {
         var f = new CombatFixture(withHero: false);
-        var stage = new StageStats();
-        f.World.Services.Set<IStageStatistics>(stage);
+        var stage = Game.Modes.StageStatistics.Shared(f.World);
         var hero = Attackers.Hero(f.World, physDmg: 500, at: new Vector3(0, 0, 30));
         var exp = hero.GameObject.AddComponent<ExperienceLog>();
         var creep = f.Creep("goblin", Vector3.Zero);
@@ -178,7 +177,7 @@ public class CreepBehaviourTests
 
         Assert.Equal([100], exp.Gains);
         Assert.Equal(1, f.World.Store.Get(SaveKeys.AchievementsKillsCreep));
-        Assert.Equal(1, stage.Defeated);
+        Assert.Equal(1f, stage.DefeatedMonsters);
         Assert.Equal(1, f.Sound.CountOf("death"));
         Assert.Equal("Die", creep.Transform.GetChild(0).GameObject.GetComponent<Animator>()!.GetCurrentStateName(0));
         Assert.Null(creep.GetComponent<CapsuleCollider>());

@@ -18,11 +18,11 @@ public class CreepDamageTests
         public readonly GameObject Creep;
         public readonly Enemy Enemy;
         public readonly EnemyGetDamage Intake;
-        public readonly StageStats Stage = new();
+        public readonly Game.Modes.StageStatisticsValues Stage;
 
         public Range(string kind = "ogre")
         {
-            F.World.Services.Set<IStageStatistics>(Stage);
+            Stage = Game.Modes.StageStatistics.Shared(F.World);
             Caster = Attackers.Hero(F.World, level: 3, str: 20, agi: 12, physDmg: 50, magDmg: 40);
             Creep = F.Creep(kind, Vector3.Zero);
             Enemy = Creep.GetComponent<Enemy>()!;
@@ -65,7 +65,7 @@ public class CreepDamageTests
         r.F.Step(2);
 
         var dealt = raw - Armor;
-        Assert.Equal(dealt, r.Stage.Dealt);
+        Assert.Equal(dealt, r.Stage.DamageDealt);
         var poisons = tag is "RogueFirstMagic" or "RogueSecondMagicPoison" or "RogueThirdMagic" or "RogueUltimatePoison";
         // A poisoning hit is followed by the first tick at once (the ogre's poison takes 8).
         Assert.Equal(before - dealt - (poisons ? 8 : 0), r.Enemy.Health);
@@ -250,7 +250,7 @@ public class CreepDamageTests
         Assert.Empty(exp.Gains);
         Assert.NotEqual("Attack", r.Creep.Transform.GetChild(0).GameObject.GetComponent<Animator>()!.GetCurrentStateName(0));
 
-        var beforeHit = r.Stage.Dealt;
+        var beforeHit = r.Stage.DamageDealt;
         r.Intake.CheckTrigger(r.Caster.GetComponent<CapsuleCollider>()!, "axe");
         Assert.False(r.Enemy.IsDead, "the melee entry needs health above 0");
         Attackers.Volume(r.F.World, "WarriorFirstMagic", r.Creep.Transform.Position + new Vector3(0, 1, 0), r.Caster.GameObject);
@@ -258,7 +258,7 @@ public class CreepDamageTests
         Assert.True(r.Enemy.IsDead);
         Assert.Equal([100], exp.Gains);
         Assert.Equal(0f, r.Enemy.Health);
-        Assert.Equal(beforeHit, r.Stage.Dealt);
+        Assert.Equal(beforeHit, r.Stage.DamageDealt);
     }
 
     [Theory]
