@@ -17,12 +17,13 @@ public static class CombatYard
     public static void Install(World world)
     {
         world.Scenes.Add(BuildIndex, SceneName, Build);
+        // The yard's hero is the local player and goes with the yard.
+        OfflineFightScenes.Shared(world).Add(SceneName);
         CombatStage.Install(world);
     }
 
     public static void Build(World world)
     {
-        CreepTemplates.Install(world);
         var cam = world.Create("Main Camera");
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>();
@@ -50,9 +51,7 @@ public static class CombatYard
 
         FightHud.Build(world);
         var hero = YardHero.Create(world, new Vector3(0, 0, 0));
-        HeroCombat.Equip(hero);
         cam.AddComponent<YardCamera>(c => c.target = hero.Transform);
-        CreepPlacements.Place(world, SceneName);
     }
 }
 

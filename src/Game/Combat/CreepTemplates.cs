@@ -5,7 +5,7 @@ using FourBanners.Game.Content;
 namespace FourBanners.Game.Combat;
 
 /// <summary>
-/// Builds a template "creeps/&lt;kind&gt;" for every creep kind of content: the root tagged "Creep" with its
+/// Builds a template "creeps/&lt;kind&gt;" (found by the kind's name too) for every creep kind of content: the root tagged "Creep" with its
 /// stats, behaviour, damage intake, path agent, sound source and body; the model first (its parts, its state
 /// machine, its attack volumes tagged "Axe"); then its health bar canvas, ground shadow, stun marker and
 /// the "Enemy" marker the hero's enemy-nearby indicator looks for.

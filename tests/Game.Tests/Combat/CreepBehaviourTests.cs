@@ -163,7 +163,7 @@ public class CreepBehaviourTests
         var stage = Game.Modes.StageStatistics.Shared(f.World);
         var hero = Attackers.Hero(f.World, physDmg: 500, at: new Vector3(0, 0, 30));
         var exp = hero.GameObject.AddComponent<ExperienceLog>();
-        var creep = f.Creep("goblin", Vector3.Zero);
+        var creep = f.Creep("Goblin", Vector3.Zero);
         var intake = creep.GetComponent<EnemyGetDamage>()!;
         var capsule = hero.GetComponent<CapsuleCollider>()!;
         f.Seconds(0.6f);
@@ -191,7 +191,7 @@ public class CreepBehaviourTests
     {
         var f = new CombatFixture(withHero: false);
         f.World.Store.Set(SaveKeys.AchievementsKillsCreep, 41);
-        var creep = f.Creep("goblin", Vector3.Zero);
+        var creep = f.Creep("Goblin", Vector3.Zero);
         f.Step();
         creep.GetComponent<EnemyGetDamage>()!.GetDamageVoronka(null, 5000);
         Assert.Equal(42, f.World.Store.Get(SaveKeys.AchievementsKillsCreep));
@@ -217,7 +217,7 @@ public class CreepBehaviourTests
         Assert.Equal(1, f.Sound.CountOf("creepPain"));
 
         // Another creep's volume is no blow at all.
-        var other = f.Creep("goblin", new Vector3(10, 0, 0));
+        var other = f.Creep("Goblin", new Vector3(10, 0, 0));
         Attackers.Volume(f.World, "Axe", new Vector3(0, 1, 0.2f), other);
         f.Step(2);
         Assert.Equal(1, f.Sound.CountOf("hit"));

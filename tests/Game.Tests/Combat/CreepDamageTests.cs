@@ -112,7 +112,7 @@ public class CreepDamageTests
         Assert.Equal(before - (50 - Armor), r.Enemy.Health);
 
         // A creep striking a creep deals its own physical damage.
-        var other = r.F.Creep("golem", new Vector3(8, 0, 0));
+        var other = r.F.Creep("Golem", new Vector3(8, 0, 0));
         r.F.Step();
         r.Intake.CheckTrigger(other.GetComponent<CapsuleCollider>()!, "axe");
         Assert.Equal(before - (50 - Armor) - (45 - Armor), r.Enemy.Health);
@@ -263,7 +263,7 @@ public class CreepDamageTests
 
     [Theory]
     [InlineData("ogre", 5f)]
-    [InlineData("goblin", 3f)]
+    [InlineData("Goblin", 3f)]
     public void A_second_stun_does_not_stack_and_the_walk_back_speed_is_5_for_an_ogre_and_3_for_others(string kind, float speed)
     {
         var r = new Range(kind);

@@ -102,7 +102,7 @@ public class HudTests
         var marker = f.World.Objects.FindIncludingInactive(FightHud.EnemyNearbyName)!;
         f.Step(2);
         Assert.False(marker.ActiveSelf);
-        var creep = f.Creep("goblin", new Vector3(0, 0, 6), 180);
+        var creep = f.Creep("Goblin", new Vector3(0, 0, 6), 180);
         f.Step(3);
         Assert.True(marker.ActiveSelf);
         f.World.Destroy(creep);
@@ -114,7 +114,7 @@ public class HudTests
     public void A_creeps_bar_shows_its_health_and_level_and_numbers_float_yellow_over_it()
     {
         var f = new CombatFixture(withHero: false);
-        var creep = f.Creep("shaman", Vector3.Zero);
+        var creep = f.Creep("Demon", Vector3.Zero);
         f.Step();
         var enemy = creep.GetComponent<Enemy>()!;
         Assert.Equal("800 / 800", enemy.healthBarText!.Content);
