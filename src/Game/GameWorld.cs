@@ -17,5 +17,6 @@ public static class GameWorld
         Modes.TrainingGround.Install(world);
         Hero.Skills.SkillShowcase.Install(world);
         Meta.FrontEnd.Install(world);
+        Combat.CombatYard.Install(world);
     }
 }

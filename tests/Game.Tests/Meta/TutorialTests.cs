@@ -52,13 +52,15 @@ public class TutorialTests
     }
 
     [Fact]
-    public void Without_a_practice_creep_the_way_out_opens_at_the_second_step()
+    public void The_practice_creep_is_the_games_skeleton_with_the_lessons_stats()
     {
         var f = new FrontEndFixture();
         f.Load(4);
         f.Seconds(2.05f);
         f.Click("TutorialCanvas/welcomeText/welcomeTextBtn");
         f.Seconds(10.05f);
-        Assert.True(f.Object("TutorialCanvas/goToTheMenu").ActiveSelf);
+        var creep = f.World.Objects.Find("Skeleton(Clone)")!.GetComponent<FourBanners.Game.Combat.Enemy>()!;
+        Assert.Equal((5, 200f, 200f, 0), (creep.physDmg, creep.maxHealth, creep.Health, creep.armor));
+        Assert.False(f.Object("TutorialCanvas/goToTheMenu").ActiveSelf);
     }
 }

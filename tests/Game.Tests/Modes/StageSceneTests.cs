@@ -50,11 +50,13 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void A_stage_without_its_creep_kinds_still_builds_and_says_which_are_missing()
+    public void A_stage_places_its_creeps_from_the_games_creep_kinds()
     {
         var f = new FrontEndFixture();
         f.Load(3);
-        Assert.Empty(f.World.Objects.FindAllWithTag("Creep"));
-        Assert.Contains(f.World.Log.Lines, l => l.Contains("no creep template 'Skeleton'"));
+        var creeps = f.World.Objects.FindAllWithTag("Creep");
+        Assert.Equal(5, creeps.Count);
+        Assert.All(creeps, c => Assert.NotNull(c.GetComponent<FourBanners.Game.Combat.Enemy>()));
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Contains("no creep template"));
     }
 }

@@ -1,0 +1,313 @@
+using System.Globalization;
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.State;
+
+namespace FourBanners.Game.Combat;
+
+/// <summary>
+/// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
+/// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
+/// </summary>
+public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
+{
+    public const string CreepTag = "Creep";
+    public const float HeroBeforeCrystalDistance = 7f;
+
+    /// <summary>Volume kinds that make a creep flinch (its damage comes from the intake).</summary>
+    private static readonly string[] GetHitKinds =
+    [
+        "Axe", "RogueFirstMagic", "RogueThirdMagic", "RogueUltimate", "RogueUltimatePoison", "MageUltimate",
+        "WarriorFirstMagic", "WarriorSecondMagic", "BerserkFirstMagic", "BerserkSecondMagic",
+    ];
+
+    public bool stopEverything;
+    public float moveSpeed = 3.5f;
+    public bool callGetExpFunction;
+    public NavMeshAgent? nav;
+    public AudioSource? audioSource;
+    public Animator? _animator;
+    public GameObject? enemyInnerCanvas;
+    public GameObject? getFirstChildOfEnemy;
+    public bool DieSoundIsPlayed, FindPlayerSoundIsPlayed;
+    public bool _lookAtPlayer = true;
+    public bool defeatMonster;
+    public bool stunned;
+    public bool exitAndDestroyEnemy;
+    public GameObject? characterRoundAndShadow;
+    public int level = 1;
+    public GameObject? player, crystal;
+    public float dist, distForCrystal;
+    public float attackDistanceMax = 2.5f, attackDistanceMin = 2f;
+    public float radius = 15f;
+    public float Crystal_attackDistanceMax = 3f, Crystal_attackDistanceMin = 2.5f;
+    public AudioClip? SoundGetHitFromWeapon, SoundGetHitReaction, SoundDie, SoundFindPlayerReaction;
+    public Image? healthBar;
+    public Text? healthBarText, lvlText;
+    public int Level, str, agi, intl;
+    public float Mana, maxMana;
+    public int physDmg, magDmg, armor, exp;
+    public float Health, maxHealth;
+    public bool ForAchievements;
+
+    /// <summary>Seconds from the death to the removal of the creep.</summary>
+    public float removeAfterDeath = 2f;
+
+    /// <summary>Seconds from a flinch to its pain sound.</summary>
+    public float getHitSoundDelay = 0.25f;
+
+    private EnemyGetDamage? intake;
+    private bool dead;
+    private readonly ContactFilter contacts = new();
+
+    public bool IsDead => dead;
+
+    protected override void Start()
+    {
+        enemyInnerCanvas ??= Transform.Find("Canvas")?.GameObject;
+        if (Transform.ChildCount > 0) getFirstChildOfEnemy ??= Transform.GetChild(0).GameObject;
+        nav ??= GetComponent<NavMeshAgent>();
+        audioSource ??= GetComponent<AudioSource>();
+        _animator ??= getFirstChildOfEnemy?.GetComponent<Animator>();
+        intake = GetComponent<EnemyGetDamage>();
+        if (nav != null) nav.Speed = moveSpeed;
+        Invoke(nameof(FindPlayer), 0.5f);
+        HpCheck();
+        SetLevel();
+    }
+
+    public void FindPlayer()
+    {
+        player = World.Objects.FindWithTag("Player");
+        crystal = World.Objects.FindWithTag("Crystal");
+    }
+
+    protected override void Update()
+    {
+        // A corpse takes no decisions: an idle or run trigger would lift it out of its fall.
+        if (dead) return;
+        if (stopEverything || (World.Services.TryGet<IStagePause>(out var stage) && stage.Paused))
+        {
+            SetAgent(false);
+            Trigger("idle");
+            Reset("attack");
+            return;
+        }
+        if (stunned)
+        {
+            _animator?.SetBool("stunned", true);
+            return;
+        }
+        _animator?.SetBool("stunned", false);
+
+        if (player is not { IsDestroyed: false })
+        {
+            FindPlayer();
+            return;
+        }
+        var here = Transform.Position;
+        dist = Vector3.Distance(player.Transform.Position, here);
+        var hasCrystal = crystal is { IsDestroyed: false };
+        if (hasCrystal) distForCrystal = Vector3.Distance(crystal!.Transform.Position, here);
+
+        if (dist > radius)
+        {
+            SetAgent(false);
+            Trigger("idle");
+        }
+
+        if (hasCrystal && distForCrystal < dist && dist > HeroBeforeCrystalDistance)
+        {
+            if (distForCrystal < radius && distForCrystal > Crystal_attackDistanceMax && Health > 0)
+            {
+                Face(crystal!.Transform.Position);
+                if (!StartChase()) return;
+                nav?.SetDestination(crystal.Transform.Position);
+                Trigger("run");
+                Reset("idle");
+            }
+            if (distForCrystal < Crystal_attackDistanceMin && Health > 0)
+            {
+                Face(crystal!.Transform.Position);
+                Attack();
+            }
+            return;
+        }
+
+        if (dist < radius && dist > attackDistanceMax && Health > 0)
+        {
+            LookAtPlayer();
+            if (!StartChase()) return;
+            nav?.SetDestination(player.Transform.Position);
+            Trigger("run");
+            Reset("idle");
+        }
+        if (dist < attackDistanceMin && Health > 0)
+        {
+            LookAtPlayer();
+            Attack();
+        }
+    }
+
+    /// <summary>The first time only, the alert sound; a creep told to leave goes now. False once it is gone.</summary>
+    private bool StartChase()
+    {
+        if (!FindPlayerSoundIsPlayed)
+        {
+            Play(SoundFindPlayerReaction);
+            FindPlayerSoundIsPlayed = true;
+        }
+        if (exitAndDestroyEnemy)
+        {
+            World.Destroy(GameObject);
+            return false;
+        }
+        SetAgent(true);
+        return true;
+    }
+
+    private void Attack()
+    {
+        SetAgent(false);
+        Trigger("attack");
+        Reset("run");
+        Reset("idle");
+    }
+
+    public void LookAtPlayer()
+    {
+        if (_lookAtPlayer && player != null) Face(player.Transform.Position);
+    }
+
+    private void Face(Vector3 target)
+    {
+        var here = Transform.Position;
+        var flat = new Vector3(target.X, here.Y, target.Z);
+        if (Vector3.DistanceSquared(flat, here) > 1e-6f) Transform.LookAt(flat);
+    }
+
+    /// <summary>Refreshes the bar; false (and the death sequence) once health is gone.</summary>
+    public bool HpCheck()
+    {
+        var widgets = healthBar != null && healthBarText != null;
+        if (widgets)
+        {
+            healthBar!.FillAmount = maxHealth > 0 ? Health / maxHealth : 0f;
+            healthBarText!.Content = HealthText(Health, maxHealth);
+        }
+        if (Health <= 0)
+        {
+            Health = 0;
+            if (widgets) healthBarText!.Content = "0";
+            Die();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Health cut to a whole number, " / ", the maximum in its shortest form (350 / 500).</summary>
+    public static string HealthText(float health, float max) =>
+        ((long)MathF.Truncate(health)).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+
+    public void SetLevel()
+    {
+        if (lvlText != null) lvlText.Content = level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Die()
+    {
+        dead = true;
+        if (!ForAchievements)
+        {
+            var store = World.Store;
+            var key = SaveKeys.AchievementsKillsCreep;
+            store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
+            ForAchievements = true;
+        }
+        if (player != null && !callGetExpFunction)
+        {
+            player.GetComponent<IExperienceReceiver>()?.GetExp(100);
+            callGetExpFunction = true;
+        }
+        if (enemyInnerCanvas != null) World.Destroy(enemyInnerCanvas);
+        if (characterRoundAndShadow != null) World.Destroy(characterRoundAndShadow);
+        if (intake?.microStunEffect != null) World.Destroy(intake.microStunEffect);
+        if (!DieSoundIsPlayed)
+        {
+            Play(SoundDie);
+            DieSoundIsPlayed = true;
+        }
+        if (nav != null)
+        {
+            nav.Enabled = true;
+            nav.IsStopped = true;
+            nav.ResetPath();
+            nav.Enabled = false;
+        }
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) World.Destroy(capsule);
+        _animator?.SetBool("stunned", false);
+        Reset("idle");
+        Reset("run");
+        Reset("attack");
+        Trigger("die");
+        if (!defeatMonster)
+        {
+            Modes.StageStatistics.Shared(World).DefeatedMonsters += 1;
+            defeatMonster = true;
+            World.Destroy(GameObject, removeAfterDeath);
+        }
+    }
+
+    /// <summary>What a level sets on a creep it places (the tutorial's practice creep).</summary>
+    public void SetStats(int physDmg, float maxHealth, float health, int armor)
+    {
+        this.physDmg = physDmg;
+        this.maxHealth = maxHealth;
+        Health = health;
+        this.armor = armor;
+        HpCheck();
+    }
+
+    /// <summary>Called by the get-hit clip when it ends.</summary>
+    public void ResetGetHit() => Reset("gethit");
+
+    public void InvokeGetHitSound() => Play(SoundGetHitReaction);
+
+    public void SaveDieForAchievements()
+    {
+        var store = World.Store;
+        var key = SaveKeys.AchievementsKillsCreep;
+        store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Transform.Root.GameObject.CompareTag(CreepTag)) return;
+        if (Array.IndexOf(GetHitKinds, other.Tag) < 0 || !contacts.First(other, World)) return;
+        getFirstChildOfEnemy?.GetComponent<EnemyAttack>()?.SwitchOffAllSwordCollider();
+        Invoke(nameof(InvokeGetHitSound), getHitSoundDelay);
+        Play(SoundGetHitFromWeapon);
+        Trigger("gethit");
+    }
+
+    private void SetAgent(bool on)
+    {
+        if (nav != null) nav.Enabled = on;
+    }
+
+    private void Trigger(string name) => _animator?.SetTrigger(name);
+    private void Reset(string name) => _animator?.ResetTrigger(name);
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null && audioSource != null) audioSource.PlayOneShot(clip);
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("health", Health);
+        values.Add("dist", dist);
+        values.Add("stunned", stunned);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Hero.Hud;
+
+/// <summary>The number of a floating damage text: the intake writes it and its colour, and it drifts up as it fades.</summary>
+public sealed class FloatingNumber : Component
+{
+    public Text? text;
+    public WorldAnchor? anchor;
+
+    /// <summary>Canvas units a number rises per second.</summary>
+    public float rise = 60f;
+    public float lifetime = 1f;
+
+    private float age;
+    private Color color = Color.White;
+
+    public void Show(string number, Color colour)
+    {
+        color = colour;
+        if (text == null) return;
+        text.Content = number;
+        text.Color = colour;
+    }
+
+    protected override void Update()
+    {
+        age += World.Time.DeltaTime;
+        if (anchor != null) anchor.ScreenOffset = new Vector2(0, -rise * age);
+        if (text != null) text.Color = color.WithAlpha(Math.Clamp(1f - age / lifetime, 0f, 1f));
+    }
+}
+
+/// <summary>A floating text over a creep: gone after <see cref="DestroyTime"/>, turning to read from the camera.</summary>
+public sealed class FloatingText : Component
+{
+    public Transform? targetNew;
+    public float DestroyTime = 1f;
+
+    protected override void Start()
+    {
+        World.Destroy(GameObject, DestroyTime);
+        FindTarget();
+    }
+
+    public void FindTarget() => targetNew = World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
+
+    protected override void Update()
+    {
+        if (targetNew is not { GameObject.IsDestroyed: false }) return;
+        var away = Transform.Position - targetNew.Position;
+        away.Y = 0;
+        if (away.LengthSquared() < 1e-6f) return;
+        var look = MathX.LookRotation(Vector3.Normalize(away), Axis.Up);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(World.Time.DeltaTime * 100f, 0f, 1f));
+    }
+}
+
+/// <summary>A floating text over a hero: lifted by <see cref="offset"/> when created, never turned, gone after <see cref="DestroyTime"/>.</summary>
+public sealed class PlayerFloatingText : Component
+{
+    public float DestroyTime = 1f;
+    public Vector3 offset = new(0, 3, 0);
+
+    protected override void Start()
+    {
+        World.Destroy(GameObject, DestroyTime);
+        Transform.LocalPosition += offset;
+    }
+
+    protected override void Update() => Transform.Rotation = Quaternion.Identity;
+}

@@ -1,0 +1,24 @@
+using FourBanners.Game.Content;
+
+namespace FourBanners.Game.Hero.Hud;
+
+/// <summary><c>content/hud.json</c>: where the fight HUD's pieces sit, their colours and the defeat pop-up's words.</summary>
+[ContentFile("hud.json")]
+public sealed record HudLayout(
+    [Count(3)] IReadOnlyList<HudBar> bars,
+    HudBox levelText,
+    [Range(6, 100)] float barFontSize,
+    HudWallet wallet,
+    HudEnemyNearby enemyNearby,
+    HudDefeat defeat);
+
+/// <param name="name">Object name the bars are found by ("hpBar", "mpBar", "exp and avatar").</param>
+public sealed record HudBar([NotEmpty] string name, [NotEmpty] string text, [Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [Color] string fill, [Color] string back);
+
+public sealed record HudBox([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [Range(6, 100)] float fontSize, [Color] string color);
+
+public sealed record HudWallet([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [Range(6, 100)] float fontSize, [Color] string coinColor, [Color] string crystalColor);
+
+public sealed record HudEnemyNearby([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [NotEmpty] string text, [Range(6, 100)] float fontSize, [Color] string color, [Range(0.5, 100)] float radius);
+
+public sealed record HudDefeat([NotEmpty] string title, [NotEmpty] string home, [NotEmpty] string respawn, [Count(2), Positive] IReadOnlyList<float> size, [Color] string panel, [Color] string titleColor, [Color] string timerColor);

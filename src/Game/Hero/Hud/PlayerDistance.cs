@@ -1,0 +1,87 @@
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Hero.Hud;
+
+/// <summary>
+/// The enemy-nearby indicator: a trigger volume around the hero that shows <see cref="distanceTexture"/>
+/// while a collider tagged "Enemy" is inside, and hides it when that one leaves or is gone.
+/// </summary>
+public sealed class PlayerDistance : Component
+{
+    public const string EnemyTag = "Enemy";
+
+    public GameObject? distanceTexture;
+    public Collider? otherOriginal;
+    public bool istrigger;
+
+    protected override void Start() => distanceTexture?.SetActive(false);
+
+    public override void OnTriggerStay(Collider other)
+    {
+        if (!other.GameObject.CompareTag(EnemyTag)) return;
+        istrigger = true;
+        otherOriginal = other;
+        distanceTexture?.SetActive(true);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (!other.GameObject.CompareTag(EnemyTag)) return;
+        istrigger = false;
+        distanceTexture?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (otherOriginal is { IsDestroyed: true } || (otherOriginal != null && !otherOriginal.GameObject.ActiveInHierarchy))
+        {
+            otherOriginal = null;
+            istrigger = false;
+            distanceTexture?.SetActive(false);
+        }
+    }
+}
+
+/// <summary>The canvas that travels with a hero: hidden in the main menu, shown everywhere else.</summary>
+public sealed class InnerPersonCanvas : Component
+{
+    public const int MenuBuildIndex = 1;
+
+    protected override void Start() => GameObject.SetActive(World.Scenes.ActiveIndex != MenuBuildIndex);
+}
+
+/// <summary>On the main camera: shakes its local position about where it rested when the shake began.</summary>
+public sealed class CameraShake : Component, Combat.ICameraShake
+{
+    public float shakeDuration;
+    public float shakeAmount = 0.15f;
+    public float decreaseFactor = 1f;
+    public System.Numerics.Vector3 originalPos;
+    private bool shaking;
+
+    public void Shake(float duration)
+    {
+        if (!shaking) originalPos = Transform.LocalPosition;
+        shakeDuration = duration;
+        shaking = true;
+    }
+
+    public bool IsShaking => shaking;
+
+    protected override void LateUpdate()
+    {
+        if (!shaking) return;
+        if (shakeDuration > 0)
+        {
+            var r = World.LooksRandom;
+            Transform.LocalPosition = originalPos + new System.Numerics.Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)) * shakeAmount;
+            shakeDuration -= World.Time.DeltaTime * decreaseFactor;
+        }
+        else
+        {
+            shaking = false;
+            shakeDuration = 0;
+            Transform.LocalPosition = originalPos;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Combat;
+using FourBanners.Game.Hero;
+
+namespace FourBanners.Game.Tests.Combat;
+
+/// <summary>
+/// A small fight scene in a headless world: flat ground, a camera, the fight HUD and a warrior body
+/// equipped for the fight as the yard equips it. Creeps come from the game's own templates.
+/// </summary>
+internal sealed class CombatFixture
+{
+    public const float Frame = 1f / 60f;
+
+    public World World { get; } = new(new WorldOptions { Log = new Log { Echo = null } });
+
+    public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior")
+    {
+        World.Audio.Sink = new RecordingAudioSink();
+        World.Scenes.Add(30, scene, w =>
+        {
+            CreepTemplates.Install(w);
+            var cam = w.Create("Main Camera");
+            cam.Tag = Tags.MainCamera;
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 8, -10);
+            var ground = w.Create("Ground");
+            ground.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(80, 1, 80); });
+            Game.Hero.Hud.FightHud.Build(w);
+            if (!withHero) return;
+            Hero = YardHero.Create(w, Vector3.Zero);
+            Hero.GetComponent<PersonProperties>()!.Class = heroClass;
+            Hero.GetComponent<YardHeroControls>()!.autoFight = false;
+            HeroCombat.Equip(Hero);
+        });
+        World.Scenes.Load(30);
+    }
+
+    public GameObject? Hero { get; private set; }
+    public PlayerManager HeroRecord => Hero!.GetComponent<PlayerManager>()!;
+    public GetDamage HeroIntake => Hero!.GetComponent<GetDamage>()!;
+    public New_CC_Player HeroBody => Hero!.GetComponent<New_CC_Player>()!;
+    public RecordingAudioSink Sound => (RecordingAudioSink)World.Audio.Sink;
+
+    public GameObject Creep(string kind, Vector3 at, float yaw = 0) => CreepTemplates.Spawn(World, kind, at, yaw);
+
+    public void Step(int frames = 1) => World.StepFrames(frames, Frame);
+
+    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+}
+
+/// <summary>An attacking hero's body as the skills will make it: a fight record on a tagged root, plus a capsule.</summary>
+internal static class Attackers
+{
+    public static PlayerManager Hero(World world, string name = "Attacker", int level = 1, int str = 10, int agi = 10, int physDmg = 50, int magDmg = 40, Vector3? at = null)
+    {
+        var go = world.Create(name, g =>
+        {
+            g.Tag = "Player";
+            g.Layer = 8;
+            g.Transform.Position = at ?? new Vector3(0, 0, -30);
+            g.AddComponent<PlayerManager>();
+            g.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 2; c.Center = new Vector3(0, 1, 0); });
+        });
+        var pm = go.GetComponent<PlayerManager>()!;
+        pm.Level = level;
+        pm.str = str;
+        pm.agi = agi;
+        pm.physDmg = physDmg;
+        pm.magDmg = magDmg;
+        return pm;
+    }
+
+    /// <summary>A tagged trigger volume under <paramref name="root"/> (a skill's hit zone), placed at <paramref name="at"/>.</summary>
+    public static Collider Volume(World world, string tag, Vector3 at, GameObject? root = null, Action<GameObject>? extra = null, float radius = 0.8f)
+    {
+        var go = world.Create(tag + " volume", g =>
+        {
+            g.Tag = tag;
+            g.Transform.Position = at;
+            g.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+            g.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = radius; });
+            extra?.Invoke(g);
+        }, root?.Transform);
+        if (root != null) go.Transform.Position = at;
+        return go.GetComponent<SphereCollider>()!;
+    }
+}
+
+/// <summary>What a fireball, nova or blast carries.</summary>
+internal sealed class Projectile : Component, ISkillDamageSource
+{
+    public int Damage { get; set; }
+    public GameObject? Caster { get; set; }
+}
+
+internal sealed class ThrownAxe : Component, ISkillCaster
+{
+    public GameObject? Caster { get; set; }
+}
+
+internal sealed class TrapVolume : Component, ITrapDamage
+{
+    public float TrapDamage { get; set; }
+}
+
+internal sealed class Spin : Component, IShurikenFlight
+{
+}
+
+internal sealed class ExperienceLog : Component, IExperienceReceiver
+{
+    public List<int> Gains { get; } = new();
+    public void GetExp(int exp) => Gains.Add(exp);
+}
+
+internal sealed class StagePause : IStagePause
+{
+    public bool Paused { get; set; }
+}
