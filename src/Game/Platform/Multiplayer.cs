@@ -137,7 +137,12 @@ public static class MultiplayerAccess
     /// <summary>The world's room service; a world that never set one gets a <see cref="LocalMultiplayer"/>.</summary>
     public static IMultiplayer Multiplayer(this World world)
     {
-        var m = world.Services.GetOrCreate<IMultiplayer>(() => new LocalMultiplayer(world));
+        // Called every frame by the fight components: the lookup must not allocate once the service exists.
+        if (!world.Services.TryGet<IMultiplayer>(out var m))
+        {
+            m = new LocalMultiplayer(world);
+            world.Services.Set(m);
+        }
         if (m is MultiplayerBase b && !b.IsBound) b.Bind(world);
         return m;
     }
