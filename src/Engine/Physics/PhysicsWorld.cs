@@ -473,8 +473,10 @@ public sealed class PhysicsWorld : IWorldSystem
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
 
-        foreach (var c in Broad.Oversize)
+        var oversize = Broad.Oversize;
+        for (var i = 0; i < oversize.Count; i++)
         {
+            var c = oversize[i];
             c.queryStamp = st;
             TestRay(c);
         }
