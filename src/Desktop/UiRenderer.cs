@@ -105,11 +105,20 @@ internal sealed class UiRenderer
                 clipping = clip != fullScreen && (clip.Width < screen.X || clip.Height < screen.Y);
                 if (clipping) Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
+            // A turned widget draws in its laid-out place through the turn (about its pivot, and its parents').
+            var turned = !item.Turn.IsNone;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.Turn.Offset.X, item.Turn.Offset.Y, 0);
+                Rlgl.Rotatef(item.Turn.Degrees, 0, 0, 1);
+            }
             switch (item.Graphic)
             {
                 case EImage img: DrawImage(img, item); break;
-                case Text text: DrawText(world, text, item); break;
+                case Text text: DrawText(world, text, item, turned); break;
             }
+            if (turned) Rlgl.PopMatrix();
         }
         if (clipping) Raylib.EndScissorMode();
     }
@@ -124,7 +133,11 @@ internal sealed class UiRenderer
             if (end <= start) return;
             var radius = MathF.Min(r.Width, r.Height) * 0.5f;
             // Degrees clockwise from the top on screen; the library's angles run clockwise from +X.
-            Raylib.DrawCircleSector(r.Center, radius, start - 90f, end - 90f, 48, c);
+            // A ring sweeps as an arc of itself (a loading wheel), anything else as a pie slice.
+            if (img.Shape == ImageShape.Ring)
+                Raylib.DrawRing(r.Center, MathF.Max(0, radius - img.CornerRadius * item.Scale), radius, start - 90f, end - 90f, 48, c);
+            else
+                Raylib.DrawCircleSector(r.Center, radius, start - 90f, end - 90f, 48, c);
             return;
         }
         var f = img.FilledRect(r);
@@ -158,7 +171,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawText(World world, Text text, in UiDrawItem item)
+    private void DrawText(World world, Text text, in UiDrawItem item, bool turned)
     {
         var lines = text.Lines;
         if (lines.Count == 0) return;
@@ -176,7 +189,12 @@ internal sealed class UiRenderer
             var w = text.LineWidths[i] * s;
             var x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.XMax - w };
             if (lines[i].Length > 0)
-                Raylib.DrawTextEx(font.Font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) * 0.5f)), size, font.Spacing(size), c);
+            {
+                // Whole pixels keep upright letters crisp; turned ones are filtered anyway.
+                var at = new Vector2(x, y + (lineH - size) * 0.5f);
+                if (!turned) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+                Raylib.DrawTextEx(font.Font, lines[i], at, size, font.Spacing(size), c);
+            }
             y += lineH;
         }
         var field = world.Ui.FocusedInput;

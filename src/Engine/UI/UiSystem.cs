@@ -6,12 +6,18 @@ namespace FourBanners.Engine;
 public readonly struct UiDrawItem
 {
     public UiDrawItem(Graphic graphic, Rect screenRect, Color color, Rect clip, float scale)
+        : this(graphic, screenRect, color, clip, scale, UiTurn.None)
+    {
+    }
+
+    public UiDrawItem(Graphic graphic, Rect screenRect, Color color, Rect clip, float scale, UiTurn turn)
     {
         Graphic = graphic;
         ScreenRect = screenRect;
         Color = color;
         Clip = clip;
         Scale = scale;
+        Turn = turn;
     }
 
     public Graphic Graphic { get; }
@@ -25,6 +31,9 @@ public readonly struct UiDrawItem
 
     /// <summary>Screen pixels per canvas unit of its canvas (font sizes, corner radii).</summary>
     public float Scale { get; }
+
+    /// <summary>How the widget's rotation and its parents' move <see cref="ScreenRect"/> on screen.</summary>
+    public UiTurn Turn { get; }
 }
 
 /// <summary>
@@ -38,7 +47,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> drawList = new();
-    private readonly List<(Graphic Graphic, Rect Clip)> targets = new();
+    private readonly List<(Graphic Graphic, Rect Clip, UiTurn Turn)> targets = new();
     private readonly Dictionary<int, PressRecord> presses = new();
     private readonly List<int> pressKeys = new();
     private readonly PointerEventData eventData = new();
@@ -106,8 +115,9 @@ public sealed class UiSystem : IWorldSystem
     {
         for (var i = targets.Count - 1; i >= 0; i--)
         {
-            var (g, clip) = targets[i];
-            if (g.Rect.ScreenRect.Contains(screen) && clip.Contains(screen)) return g;
+            var (g, clip, turn) = targets[i];
+            var local = turn.IsNone ? screen : turn.Unapply(screen);
+            if (g.Rect.ScreenRect.Contains(local) && clip.Contains(screen)) return g;
         }
         return null;
     }
@@ -285,11 +295,11 @@ public sealed class UiSystem : IWorldSystem
             if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
             canvas.Measure(ScreenSize);
             var own = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-            Visit(canvas.GameObject, canvas, own, 1f, screen, true, isCanvasRoot: true);
+            Visit(canvas.GameObject, canvas, own, 1f, screen, true, UiTurn.None, isCanvasRoot: true);
         }
     }
 
-    private void Visit(GameObject go, Canvas canvas, Rect parentRect, float alpha, Rect clip, bool blocks, bool isCanvasRoot = false)
+    private void Visit(GameObject go, Canvas canvas, Rect parentRect, float alpha, Rect clip, bool blocks, UiTurn turn, bool isCanvasRoot = false)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var rect = go.GetComponent<UiRect>();
@@ -323,14 +333,20 @@ public sealed class UiSystem : IWorldSystem
                     rect.ScreenRect = own.Scaled(scale);
                 }
             }
+            // A widget turns about its pivot, carrying its children with it; layout stays unturned.
+            if (!isCanvasRoot)
+            {
+                var degrees = UiTurn.ScreenDegrees(go.Transform.LocalRotation);
+                if (degrees != 0f) turn = turn.Then(degrees, rect.ScreenRect.Min + rect.Pivot * rect.ScreenRect.Size);
+            }
             if (rect.graphic is { } g && g.Enabled)
             {
                 if (g is Text text) text.LayoutLines(TextMeasurer, own.Width);
                 var color = g.Color;
                 if (rect.selectable != null) color *= rect.selectable.Tint;
                 color = color.WithAlpha(color.A * alpha);
-                if (color.A > 0.001f) drawList.Add(new UiDrawItem(g, rect.ScreenRect, color, clip, scale));
-                if (g.RaycastTarget && blocks) targets.Add((g, clip));
+                if (color.A > 0.001f) drawList.Add(new UiDrawItem(g, rect.ScreenRect, color, clip, scale, turn));
+                if (g.RaycastTarget && blocks) targets.Add((g, clip, turn));
             }
             if (rect.scroll != null && rect.scroll.Enabled)
             {
@@ -343,7 +359,7 @@ public sealed class UiSystem : IWorldSystem
         {
             var child = children[i].GameObject;
             var nested = child.GetComponent<Canvas>();
-            Visit(child, nested != null && nested.Enabled ? nested : canvas, own, alpha, clip, blocks);
+            Visit(child, nested != null && nested.Enabled ? nested : canvas, own, alpha, clip, blocks, turn);
         }
     }
 }
