@@ -87,7 +87,7 @@ public sealed class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
             Raylib.SetWindowMinSize(640, 360);
             using var textures = new Textures(options.ContentFolder, world.Log);
-            using var font = new UiFont();
+            using var font = new UiFont(options.ContentFolder);
             using var scene = new SceneRenderer(textures);
             var ui = new UiRenderer(font, textures);
             var device = new DesktopDevice(options.ProfileFolder, world.Log);

@@ -9,7 +9,9 @@ namespace FourBanners.Desktop;
 
 /// <summary>
 /// The TrueType font of the window: a system font when one is found, the library's own otherwise.
-/// Also measures text for the engine's layout with the real glyph widths.
+/// Loads the letters the game's texts use (Latin, Latin-1, Cyrillic, the symbols in the content texts)
+/// and measures text for the engine's layout with the real glyph widths. A letter the font lacks
+/// shows, and measures, as "?".
 /// </summary>
 internal sealed class UiFont : ITextMeasurer, IDisposable
 {
@@ -23,36 +25,149 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         "/System/Library/Fonts/Supplemental/Arial.ttf",
     ];
 
-    private const int FirstCodepoint = 32;
+    // Big enough that headings stay sharp; smaller text reads from the mipmaps.
+    private const int BaseSize = 64;
+    private const int AtlasPadding = 4;
+
+    // Ranges every build loads: ASCII, Latin-1, the Cyrillic letters (not its combining signs), and
+    // the punctuation and signs menus use (dashes, quotes, bullet, ellipsis, arrows, stars, ticks).
+    private static readonly (int First, int Last)[] BaseRanges =
+    [
+        (0x20, 0x7E), (0xA0, 0xFF), (0x400, 0x482), (0x48A, 0x4FF),
+        (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2116, 0x2116), (0x2122, 0x2122),
+        (0x2190, 0x2195), (0x2212, 0x2212), (0x2605, 0x2606), (0x2713, 0x2717),
+    ];
+
     private readonly float[] advances;
+    private readonly float fallbackAdvance;
     private readonly bool owned;
 
-    public UiFont()
+    public UiFont(string? contentFolder = null)
     {
         var path = Candidates.FirstOrDefault(File.Exists);
-        if (path != null)
+        if (path != null && TryLoad(path, Codepoints(contentFolder), out var loaded))
         {
-            // Latin, Latin-1 and Cyrillic cover the game's texts and players' nicknames.
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat(Enumerable.Range(0x400, 0x100)).ToArray();
-            Font = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
-            owned = Font.GlyphCount > 0;
+            Font = loaded;
+            owned = true;
         }
-        if (!owned) Font = Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        else Font = Raylib.GetFontDefault();
         Name = owned ? Path.GetFileNameWithoutExtension(path!) : "built-in";
-        advances = new float[0x500 - FirstCodepoint];
-        for (var c = FirstCodepoint; c < 0x500; c++) advances[c - FirstCodepoint] = Advance(c);
+        advances = Advances(Font, out fallbackAdvance);
     }
 
     public Font Font { get; }
     public string Name { get; }
     public float Spacing(float size) => size / 24f;
 
-    private unsafe float Advance(int codepoint)
+    /// <summary>The codepoints to load: the fixed ranges plus every letter the content texts use; no marks or controls.</summary>
+    public static int[] Codepoints(string? contentFolder)
     {
-        var i = Raylib.GetGlyphIndex(Font, codepoint);
-        var g = Font.Glyphs[i];
-        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in BaseRanges)
+            for (var c = first; c <= last; c++) Add(set, c);
+        if (contentFolder != null && Directory.Exists(contentFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(contentFolder, "*.json", SearchOption.AllDirectories))
+            {
+                string text;
+                try { text = File.ReadAllText(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                foreach (var rune in text.EnumerateRunes()) Add(set, rune.Value);
+            }
+        }
+        return set.ToArray();
+    }
+
+    private static void Add(SortedSet<int> set, int codepoint)
+    {
+        if (!System.Text.Rune.IsValid(codepoint)) return;
+        switch (System.Text.Rune.GetUnicodeCategory(new System.Text.Rune(codepoint)))
+        {
+            // Combining signs are drawn on their own by the library and some are far taller than a letter.
+            case System.Globalization.UnicodeCategory.NonSpacingMark:
+            case System.Globalization.UnicodeCategory.EnclosingMark:
+            case System.Globalization.UnicodeCategory.SpacingCombiningMark:
+            case System.Globalization.UnicodeCategory.Control:
+            case System.Globalization.UnicodeCategory.Format:
+            case System.Globalization.UnicodeCategory.Surrogate:
+            case System.Globalization.UnicodeCategory.PrivateUse:
+            case System.Globalization.UnicodeCategory.OtherNotAssigned:
+                return;
+        }
+        set.Add(codepoint);
+    }
+
+    // Rasterises the glyphs, drops the ones the file does not have (so they fall back to "?"), packs the
+    // atlas and mipmaps it.
+    private static unsafe bool TryLoad(string path, int[] wanted, out Font font)
+    {
+        font = default;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        // A codepoint no font has: whatever the file draws for it is what a missing letter looks like.
+        var codepoints = new int[wanted.Length + 1];
+        wanted.CopyTo(codepoints, 0);
+        codepoints[^1] = 0xFFFF;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        var probe = glyphs[codepoints.Length - 1];
+        var kept = 0;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var g = glyphs[i];
+            var keep = i < codepoints.Length - 1 && (g.Value == ' ' || g.Value == 0xA0 || !SameGlyph(g, probe));
+            if (keep) glyphs[kept++] = g;
+            else if (i < codepoints.Length - 1) Raylib.UnloadImage(g.Image);
+        }
+        Raylib.UnloadImage(probe.Image);
+        if (kept == 0 || !HasGlyph(glyphs, kept, '?'))
+        {
+            Raylib.UnloadFontData(glyphs, kept);
+            return false;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, kept, BaseSize, AtlasPadding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font { BaseSize = BaseSize, GlyphCount = kept, GlyphPadding = AtlasPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return true;
+    }
+
+    private static unsafe bool SameGlyph(GlyphInfo a, GlyphInfo b)
+    {
+        if (a.AdvanceX != b.AdvanceX || a.OffsetX != b.OffsetX || a.OffsetY != b.OffsetY) return false;
+        if (a.Image.Width != b.Image.Width || a.Image.Height != b.Image.Height) return false;
+        if (a.Image.Data == null || b.Image.Data == null) return a.Image.Data == b.Image.Data || a.Image.Width * a.Image.Height == 0;
+        // Glyph images are one byte a pixel.
+        var n = a.Image.Width * a.Image.Height;
+        return new ReadOnlySpan<byte>(a.Image.Data, n).SequenceEqual(new ReadOnlySpan<byte>(b.Image.Data, n));
+    }
+
+    private static unsafe bool HasGlyph(GlyphInfo* glyphs, int count, int codepoint)
+    {
+        for (var i = 0; i < count; i++) if (glyphs[i].Value == codepoint) return true;
+        return false;
+    }
+
+    private static unsafe float[] Advances(Font font, out float fallback)
+    {
+        var max = 0;
+        for (var i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
+        var table = new float[max + 1];
+        Array.Fill(table, float.NaN);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            if (g.Value >= 0) table[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        fallback = '?' < table.Length && !float.IsNaN(table['?']) ? table['?'] : font.BaseSize * 0.5f;
+        return table;
     }
 
     public float Width(ReadOnlySpan<char> text, float fontSize)
@@ -60,12 +175,18 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         if (text.IsEmpty) return 0;
         var scale = fontSize / Font.BaseSize;
         var w = 0f;
-        foreach (var ch in text)
+        var count = 0;
+        // The library draws by codepoint, so letters beyond the first plane count once.
+        while (!text.IsEmpty)
         {
-            var c = (int)ch;
-            w += c >= FirstCodepoint && c < 0x500 ? advances[c - FirstCodepoint] : advances['?' - FirstCodepoint];
+            System.Text.Rune.DecodeFromUtf16(text, out var rune, out var used);
+            var c = rune.Value;
+            var a = c < advances.Length ? advances[c] : float.NaN;
+            w += float.IsNaN(a) ? fallbackAdvance : a;
+            count++;
+            text = text[used..];
         }
-        return w * scale + Spacing(fontSize) * (text.Length - 1);
+        return w * scale + Spacing(fontSize) * (count - 1);
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
