@@ -59,6 +59,19 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// Where F12 saves: &lt;profile&gt;/screenshots/screenshot-&lt;date-time&gt;.png, with a counter when
+    /// that second already has one, so quick presses never overwrite each other.
+    /// </summary>
+    internal static string ScreenshotFile(string profileFolder, DateTime now)
+    {
+        var folder = Path.Combine(profileFolder, "screenshots");
+        var stem = $"screenshot-{now:yyyyMMdd-HHmmss}";
+        var path = Path.Combine(folder, stem + ".png");
+        for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
+    }
+
     public static bool DisplayAvailable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -121,7 +134,7 @@ public sealed class GameWindow
                 var saved = true;
                 if (last || screenshotAsked)
                 {
-                    var path = last ? options.ScreenshotPath! : Path.Combine(options.ProfileFolder, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                    var path = last ? options.ScreenshotPath! : ScreenshotFile(options.ProfileFolder, DateTime.Now);
                     saved = SaveScreen(path);
                     if (saved) world.Log.Write($"screenshot saved to {path}");
                     screenshotAsked = false;
