@@ -25,8 +25,8 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         "/System/Library/Fonts/Supplemental/Arial.ttf",
     ];
 
-    // Big enough that headings stay sharp; smaller text reads from the mipmaps.
-    private const int BaseSize = 64;
+    // The size most labels draw at; smaller text reads from the mipmaps, so it does not shimmer.
+    private const int BaseSize = 48;
     private const int AtlasPadding = 4;
 
     // Ranges every build loads: ASCII, Latin-1, the Cyrillic letters (not its combining signs), and
