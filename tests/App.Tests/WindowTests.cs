@@ -42,12 +42,12 @@ public class WindowTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output) = RunGame(xvfb!, "--screenshot", shot, "--frames", "20", "--profile", Path.Combine(dir.FullName, "profile"));
+            var (code, output) = RunGame(xvfb!, "--training", "--screenshot", shot, "--frames", "30", "--profile", Path.Combine(dir.FullName, "profile"));
             Assert.True(code == 0, $"exit code {code}:\n{output}");
             var png = Png.Read(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));
 
-            // A lit scene with a HUD: many colours across the frame, not one flat fill.
+            // The training ground, a lit scene with a HUD: many colours across the frame (about 430), not one flat fill.
             var colours = new HashSet<int>();
             for (var y = 0; y < png.Height; y += 4)
                 for (var x = 0; x < png.Width; x += 4)
