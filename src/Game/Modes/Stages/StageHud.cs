@@ -25,6 +25,7 @@ internal static class StageHud
 
         var loader = UiKit.Loader<SceneLoadingBgloader>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
         loader.GameObject.SetActive(false);
+        SceneLoadingService.Use(world, loader);
         void ToMenu()
         {
             BtnAudio.Play(world, click);
