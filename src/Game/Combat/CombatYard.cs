@@ -66,7 +66,7 @@ public sealed class YardCamera : Component
     protected override void LateUpdate()
     {
         // While shaking, the shake owns the position; it rests where this put it.
-        if (GetComponent<CameraShake>() is { IsShaking: true }) return;
+        if (GetComponent<Shake>() is { IsShaking: true }) return;
         Place();
     }
 

@@ -26,8 +26,8 @@ public static class HeroCombat
         death.DefeatPopUp = world.Templates.Load(CombatTemplates.DefeatPopUp);
         if (body.GetComponent<IBotBehaviour>() != null) return;
 
-        if (world.Objects.FindWithTag(Tags.MainCamera) is { } cam && cam.GetComponent<ICameraShake>() == null)
-            cam.AddComponent<CameraShake>(s => s.shakeAmount = tuning.cameraShakeAmount);
+        if (world.Objects.FindWithTag(Tags.MainCamera) is { } cam)
+            (cam.GetComponent<Shake>() ?? cam.AddComponent<Shake>()).shakeAmount = tuning.cameraShakeAmount;
         if (body.GetComponent<PersonProperUI>() == null) body.AddComponent<PersonProperUI>();
         var layout = world.Content().Load<HudLayout>();
         // Its own object, not a child of the body: a volume touching it must not reach the body's intake.

@@ -90,15 +90,21 @@ public sealed class ChangeCamPos : Component
     }
 }
 
-/// <summary>Shakes the camera for a moment when the hero is hurt.</summary>
-public sealed class Shake : Component
+/// <summary>
+/// Shakes the camera for a moment when the hero is hurt. Each frame the camera is moved off by a fresh
+/// random offset from where its own controller put it, so a shake never drifts it away.
+/// </summary>
+public sealed class Shake : Component, Combat.ICameraShake
 {
     public bool shake;
     public Transform? camTransform;
-    public float shakeDuration = 0.3f;
+    public float shakeDuration;
     public float shakeAmount = 0.25f;
     public float decreaseFactor = 1f;
     public Vector3 originalPos;
+    private Vector3 offset;
+
+    public bool IsShaking => shake;
 
     protected override void Awake()
     {
@@ -106,19 +112,30 @@ public sealed class Shake : Component
         originalPos = camTransform.LocalPosition;
     }
 
-    protected override void Update()
+    void Combat.ICameraShake.Shake(float duration)
+    {
+        camTransform ??= Transform;
+        if (!shake) originalPos = camTransform.LocalPosition;
+        shakeDuration = duration;
+        shake = true;
+    }
+
+    protected override void LateUpdate()
     {
         if (!shake || camTransform == null) return;
+        var rest = camTransform.LocalPosition - offset;
         if (shakeDuration > 0)
         {
-            camTransform.LocalPosition += InsideSphere() * shakeAmount;
+            offset = InsideSphere() * shakeAmount;
             shakeDuration -= World.Time.DeltaTime * decreaseFactor;
         }
         else
         {
             shake = false;
             shakeDuration = 0;
+            offset = Vector3.Zero;
         }
+        camTransform.LocalPosition = rest + offset;
     }
 
     private Vector3 InsideSphere()

@@ -49,6 +49,7 @@ public partial class PersonAttack : Component
 
     public void AttackTriggerSetActive()
     {
+        ShowBladesAgain();
         SwingRay();
         swordTrigger?.SetActive(true);
     }
@@ -57,6 +58,7 @@ public partial class PersonAttack : Component
 
     public void AttackTriggerSetActive2()
     {
+        ShowBladesAgain();
         SwingRay();
         swordTrigger2?.SetActive(true);
     }

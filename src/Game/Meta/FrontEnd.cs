@@ -12,6 +12,7 @@ public static class FrontEnd
     {
         SoundSynth.AddGameSounds(world.Audio.Clips);
         SceneBasics.NameLayers(world);
+        world.Services.Set<Combat.ISceneLoading>(new SceneLoadingService(world));
         var content = world.Content();
         LevelTemplates.Register(world, content.Load<StageLayouts>());
         foreach (var row in content.Load<SceneTable>().scenes)

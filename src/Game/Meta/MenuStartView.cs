@@ -1,5 +1,6 @@
 using System.Globalization;
 using FourBanners.Engine;
+using FourBanners.Game.Hero.Hud;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Meta;
@@ -13,9 +14,10 @@ public sealed class MenuStartView : Component
     protected override void Start()
     {
         var store = World.Store;
+        var wallet = PersonResources.Reload(World);
         if (nickName != null) nickName.Content = store.Get(SaveKeys.PlayerName);
-        if (coins != null) coins.Content = store.Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture);
-        if (crystals != null) crystals.Content = store.Get(SaveKeys.Crystals).ToString(CultureInfo.InvariantCulture);
+        if (coins != null) coins.Content = wallet.personResourcesCoins.ToString(CultureInfo.InvariantCulture);
+        if (crystals != null) crystals.Content = wallet.personResourcesCrystal.ToString(CultureInfo.InvariantCulture);
         classButtons?.ChangeBtnColor(MenuChooseCharButtons.NumberOf(store.Get(SaveKeys.CharSpawnCode.Or(HeroClass.Warrior.Code))));
     }
 }

@@ -88,3 +88,30 @@ public sealed class SceneGameManager : Component
 
     protected override void Awake() => Shared(World).sceneName = World.Scenes.ActiveName;
 }
+
+/// <summary>
+/// The loading screen as the fights reach it (the defeat pop-up's Home): the running scene's own loader
+/// is given the scene and shown; a scene without one loads directly.
+/// </summary>
+public sealed class SceneLoadingService(World world) : Combat.ISceneLoading
+{
+    private LoadingScreen? loader;
+
+    /// <summary>Called by a scene's builder for the loader it puts on screen.</summary>
+    public static void Use(World world, LoadingScreen screen)
+    {
+        if (world.Services.TryGet<Combat.ISceneLoading>(out var s) && s is SceneLoadingService service) service.loader = screen;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (loader == null || loader.GameObject.IsDestroyed)
+        {
+            if (world.Scenes.Find(buildIndex) != null) world.Scenes.LoadAsync(buildIndex);
+            return;
+        }
+        if (loader.asd != 1) return; // already loading
+        loader.SceneID = buildIndex;
+        loader.GameObject.SetActive(true);
+    }
+}

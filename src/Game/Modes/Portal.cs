@@ -48,7 +48,7 @@ public sealed class Portal : Component
     public void SaveResources()
     {
         var stats = StageStatistics.Shared(World);
-        StageWallet.PayGold(World.Store, stats.BonusGoldForTime + stats.GoldFound);
+        StageWallet.PayGold(World, stats.BonusGoldForTime + stats.GoldFound);
     }
 
     public void SetVarToPopUp()

@@ -6,8 +6,10 @@ using FourBanners.Game.State;
 namespace FourBanners.Game.Modes;
 
 /// <summary>World-wide state of the running stage: the pause flag creeps obey and the battle items brought in.</summary>
-public sealed class StageProcessingValues
+public sealed class StageProcessingValues : Combat.IStagePause
 {
+    bool Combat.IStagePause.Paused => PauseGame;
+
     /// <summary>Creeps stand idle while set; the portal and the defeat summary set it.</summary>
     public bool PauseGame;
     public float PotionHpCount, PotionMpCount, Bomb, Clover;
@@ -31,6 +33,16 @@ public sealed class StageProcessing : Component, IDumpValues
     public float TimerBonus, PhysAttackBonus, MagicAttackBonus, PotionHpBonus, PotionMpBonus;
 
     public static StageProcessingValues Shared(World world) => world.Services.Shared<StageProcessingValues>();
+
+    // Creeps ask the stage's pause through the combat seam while a stage runs; other fight scenes
+    // (hero defense, the cup) keep their creeps moving whatever the last stage left in the flag.
+    protected override void Awake() => World.Services.Set<Combat.IStagePause>(Shared(World));
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.TryGet<Combat.IStagePause>(out var pause) && ReferenceEquals(pause, Shared(World)))
+            World.Services.Remove<Combat.IStagePause>();
+    }
 
     protected override void Start()
     {
@@ -96,7 +108,7 @@ public sealed class StageProcessing : Component, IDumpValues
     public void SaveResources()
     {
         var stats = StageStatistics.Shared(World);
-        StageWallet.PayGold(World.Store, stats.BonusGoldForTime + stats.GoldFound);
+        StageWallet.PayGold(World, stats.BonusGoldForTime + stats.GoldFound);
     }
 
     public void ShowAds() => StageAdvertFlags.RequestInterstitial(World);

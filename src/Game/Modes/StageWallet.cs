@@ -1,17 +1,15 @@
 using FourBanners.Engine;
-using FourBanners.Game.State;
+using FourBanners.Game.Hero.Hud;
 
 namespace FourBanners.Game.Modes;
 
-/// <summary>Pays a stage's gold into the saved coin balance, written whole and flushed at once.</summary>
+/// <summary>Pays a stage's gold into the wallet: the whole part of it, saved at once.</summary>
 public static class StageWallet
 {
-    public static int PayGold(SettingsStore store, float gold)
+    public static int PayGold(World world, float gold)
     {
         var whole = StageNumbers.WholeGold(gold);
-        var coins = (long)store.Get(SaveKeys.Coins) + whole;
-        store.Set(SaveKeys.Coins, (int)Math.Min(coins, SaveKeys.BalanceCap));
-        store.Save();
+        PersonResources.AddCoins(world, whole);
         return whole;
     }
 }

@@ -57,13 +57,14 @@ public static class TrainingHud
         LevelPointsMarker.Build(world, root, cls);
 
         var cam = world.Create("CameraButton", root);
-        cam.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(150, 44));
+        // Under the hero's bars and level label, which own the top-left corner.
+        cam.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(24, 136), new Vector2(150, 44));
         cam.AddComponent<Image>(img => { img.Shape = ImageShape.RoundedRectangle; img.Color = new Color(0.15f, 0.18f, 0.25f, 0.7f); });
         cam.AddComponent<Button>().OnClick.AddListener(camPos.ChangeCameraPosition);
         Label(world, cam.Transform, "CAMERA", 20);
 
         var help = world.Create("Help", root);
-        help.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(190, 20), new Vector2(760, 44));
+        help.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(370, 20), new Vector2(600, 44));
         help.AddComponent<Text>(t => { t.Content = "WASD run   drag turn   Space jump   Shift roll   J attack"; t.FontSize = 20; t.Color = new Color(1, 1, 1, 0.85f); t.RaycastTarget = false; });
     }
 

@@ -234,7 +234,7 @@ public class HeroDamageTests
         var number = r.F.Hero!.GetComponentInChildren<Game.Hero.Hud.FloatingNumber>()!;
         Assert.Equal("45", number.text!.Content);
         Assert.Equal(Color.FromHex("#FF3B30"), number.text.Color);
-        var shake = r.F.World.Objects.FindComponent<Game.Hero.Hud.CameraShake>()!;
+        var shake = r.F.World.Objects.FindComponent<Game.Hero.Shake>()!;
         Assert.True(shake.IsShaking);
         r.F.Seconds(0.3f);
         Assert.False(shake.IsShaking);

@@ -12,15 +12,19 @@ namespace FourBanners.Game.Hero.Hud;
 public static class FightHud
 {
     public const string EnemyNearbyName = "EnemyNearby";
+    public const string HeroInfoName = "HeroInfo";
 
     public static Canvas Build(World world)
     {
         var layout = world.Content().Load<HudLayout>();
         var canvas = world.Objects.FindWithTag("Canvas")?.GetComponent<Canvas>() ?? Canvas.Create(world);
         var root = canvas.Transform;
+        // The hero's own numbers, one group the lesson hides and shows.
+        var info = world.Create(HeroInfoName, root);
+        info.AddComponent<UiRect>().Stretch();
         foreach (var b in layout.bars)
         {
-            var back = world.Create(b.name + " Back", root);
+            var back = world.Create(b.name + " Back", info.Transform);
             back.AddComponent<UiRect>().Place(Vector2.Zero, V2(b.position), V2(b.size));
             back.AddComponent<Image>(i => { i.Color = Color.FromHex(b.back); i.RaycastTarget = false; });
             var fill = world.Create(b.name, back.Transform);
@@ -30,7 +34,7 @@ public static class FightHud
             text.AddComponent<UiRect>().Stretch();
             text.AddComponent<Text>(t => { t.FontSize = Math.Min(layout.barFontSize, b.size[1] * 0.9f); t.Color = Color.White; });
         }
-        var level = world.Create("lvlText", root);
+        var level = world.Create("lvlText", info.Transform);
         level.AddComponent<UiRect>().Place(Vector2.Zero, V2(layout.levelText.position), V2(layout.levelText.size));
         level.AddComponent<Text>(t => { t.FontSize = layout.levelText.fontSize; t.Color = Color.FromHex(layout.levelText.color); t.Alignment = TextAnchor.MiddleLeft; });
 

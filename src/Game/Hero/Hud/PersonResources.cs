@@ -44,6 +44,33 @@ public sealed class PersonResources : Component
         text.Content = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Takes the counters from the settings store, which always holds the newest balance (a stage, a shop or
+    /// another screen may have saved since this world last read it).
+    /// </summary>
+    public static PersonResourcesShared Reload(World world)
+    {
+        var wallet = Shared(world);
+        var store = world.Store;
+        wallet.personResourcesCoins = store.Get(SaveKeys.Coins);
+        wallet.personResourcesCrystal = store.Get(SaveKeys.Crystals);
+        wallet.personResourcesPVP = store.Get(SaveKeys.PvpPoints);
+        wallet.personResourcesPVE = store.Get(SaveKeys.PvePoints);
+        return wallet;
+    }
+
+    /// <summary>
+    /// Adds coins (a negative amount spends them, never below 0): reads the stored balance, changes it,
+    /// writes the whole balance back and saves, so a cached counter can never overwrite a newer one.
+    /// </summary>
+    public static int AddCoins(World world, long amount)
+    {
+        var wallet = Reload(world);
+        wallet.personResourcesCoins = (int)Math.Clamp(wallet.personResourcesCoins + amount, 0, SaveKeys.BalanceCap);
+        SaveRes(world);
+        return wallet.personResourcesCoins;
+    }
+
     /// <summary>Writes both counters to the settings store and flushes.</summary>
     public void SaveRes() => SaveRes(World);
 

@@ -49,39 +49,3 @@ public sealed class InnerPersonCanvas : Component
 
     protected override void Start() => GameObject.SetActive(World.Scenes.ActiveIndex != MenuBuildIndex);
 }
-
-/// <summary>On the main camera: shakes its local position about where it rested when the shake began.</summary>
-public sealed class CameraShake : Component, Combat.ICameraShake
-{
-    public float shakeDuration;
-    public float shakeAmount = 0.15f;
-    public float decreaseFactor = 1f;
-    public System.Numerics.Vector3 originalPos;
-    private bool shaking;
-
-    public void Shake(float duration)
-    {
-        if (!shaking) originalPos = Transform.LocalPosition;
-        shakeDuration = duration;
-        shaking = true;
-    }
-
-    public bool IsShaking => shaking;
-
-    protected override void LateUpdate()
-    {
-        if (!shaking) return;
-        if (shakeDuration > 0)
-        {
-            var r = World.LooksRandom;
-            Transform.LocalPosition = originalPos + new System.Numerics.Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)) * shakeAmount;
-            shakeDuration -= World.Time.DeltaTime * decreaseFactor;
-        }
-        else
-        {
-            shaking = false;
-            shakeDuration = 0;
-            Transform.LocalPosition = originalPos;
-        }
-    }
-}

@@ -222,6 +222,7 @@ public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSki
 
     public void RogueFirstMagicActive()
     {
+        ShowBladesAgain();
         OpenTagged(swordTrigger2, "RogueFirstMagic");
         if (RogueFirstMagicTrailRender == null && swordTrigger2 is { } v && v.Transform.ChildCount > 0)
             RogueFirstMagicTrailRender = v.Transform.GetChild(0).GameObject;
@@ -264,6 +265,16 @@ public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSki
         }
     }
 
+    /// <summary>
+    /// A shuriken throw cut short by another skill never reaches its end event and would leave the blades
+    /// hidden, so no later swing could land: any blade about to be used comes back first.
+    /// </summary>
+    public void ShowBladesAgain()
+    {
+        if (WeaponHolder(swordTrigger) is { ActiveSelf: false } || WeaponHolder(swordTrigger2) is { ActiveSelf: false })
+            RogueSecondMagicInactive();
+    }
+
     public void RogueSecondMagicInactive()
     {
         Show(WeaponHolder(swordTrigger), true);
@@ -278,6 +289,7 @@ public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSki
         // A second stance before the first ran out replaces it: one particle, one end.
         if (instantiatedParticle is { IsDestroyed: false }) World.Destroy(instantiatedParticle);
         CancelInvoke(nameof(RogueThirdMagicEndOff));
+        ShowBladesAgain();
         instantiatedParticle = Spawn(ThirdMagicParticleRogue, Transform);
         if (instantiatedParticle != null)
         {
@@ -332,6 +344,7 @@ public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSki
     private void UltimateOn(GameObject? volume, GameObject? trail)
     {
         if (volume == null) return;
+        ShowBladesAgain();
         OpenTagged(volume, thirdMagicActivated ? "RogueUltimatePoison" : "RogueUltimate");
         Lengthen(volume, Skills.rogue.ultimateLengthening);
         Show(trail, true);

@@ -49,6 +49,7 @@ public static class TutorialScene
 
         var loader = UiKit.Loader<SceneLoading>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
         loader.GameObject.SetActive(false);
+        SceneLoadingService.Use(world, loader);
         var toMenu = UiKit.Button(root, "goToTheMenu", texts.goToTheMenu, UiKit.Center, new Vector2(0, 40), new Vector2(340, 80), () => loader.GameObject.SetActive(true), UiKit.AccentButton, 32);
         toMenu.GameObject.AddComponent<EscapeBack>();
         toMenu.GameObject.SetActive(false);

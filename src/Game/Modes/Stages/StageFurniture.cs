@@ -55,7 +55,8 @@ internal sealed class StageFurniture
         go.Transform.Position = at + new Vector3(0, 0.45f, 0);
         go.Transform.LocalScale = new Vector3(1.4f, 0.9f, 0.9f);
         go.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(); r.Material = wood; });
-        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.3f, 1.4f, 1.6f); c.IsTrigger = true; });
+        // Reaches well above the lid: overhead swings and the rogue's and berserk's high arcs must land too.
+        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.3f, 2.7f, 1.6f); c.Center = new Vector3(0, 0.8f, 0); c.IsTrigger = true; });
         go.AddComponent<AudioSource>();
         go.AddComponent<MeshDestroy>(m => { m.CutCascades = 2; m.ExplodeForce = 40; });
         go.AddComponent<Chest>(c =>

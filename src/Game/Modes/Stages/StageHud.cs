@@ -16,7 +16,7 @@ internal static class StageHud
         var root = canvas.Transform;
         var click = LevelTemplates.SoundClip(world, "click");
 
-        var info = UiKit.Panel(root, "StageInfo", UiKit.TopLeft, new Vector2(20, 76), new Vector2(280, 96)).Transform;
+        var info = UiKit.Panel(root, "StageInfo", UiKit.TopRight, new Vector2(-110, 76), new Vector2(280, 96)).Transform;
         UiKit.Label(info, "StageTitle", texts.stageTitle + StageNumbers.Shortest(stageNumber), UiKit.Top, new Vector2(0, 6), new Vector2(260, 40), 30, color: UiKit.Gold);
         var coin = UiKit.Box(info, "CoinIcon", UiKit.BottomLeft, new Vector2(24, -14), new Vector2(26, 26));
         coin.GameObject.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.Circle; });
@@ -25,13 +25,15 @@ internal static class StageHud
 
         var loader = UiKit.Loader<SceneLoadingBgloader>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
         loader.GameObject.SetActive(false);
+        SceneLoadingService.Use(world, loader);
         void ToMenu()
         {
             BtnAudio.Play(world, click);
             loader.GameObject.SetActive(true);
         }
 
-        var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-20, 76), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
+        // The fight's menu call: the lesson's "MenuCallBtn".
+        var pauseButton = UiKit.Button(root, "MenuCallBtn", "II", UiKit.TopRight, new Vector2(-20, 76), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
         pauseButton.GameObject.AddComponent<EscapeBack>();
         var (pauseMenu, pauseBox) = UiKit.Popup(root, "MenuPause", new Vector2(460, 400), texts.pause);
         pauseMenu.AddComponent<MenuPause>();
