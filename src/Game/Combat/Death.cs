@@ -28,10 +28,25 @@ public sealed class Death : Component
         if (DefeatPopUp == null) return;
         var canvas = World.Objects.FindWithTag("Canvas");
         var popUp = World.Instantiate(DefeatPopUp);
-        if (canvas != null) popUp.Transform.SetParent(canvas.Transform, false);
+        if (canvas != null)
+        {
+            popUp.Transform.SetParent(canvas.Transform, false);
+            RaiseAboveOtherCanvases(canvas.GetComponent<Canvas>());
+        }
         var panel = popUp.GetComponent<DeathPopUp>();
         if (panel != null) panel.player = this;
         if (!Platform.MultiplayerAccess.Multiplayer(World).IsConnected && World.Services.TryGet<IHeroDefenseMode>(out var defense))
             defense.WinModeOn();
+    }
+
+    // The pop-up must cover every panel of the scene (a stage's own canvas draws over the fight HUD),
+    // and its dark overlay must take the presses meant for what lies under it.
+    private void RaiseAboveOtherCanvases(Canvas? hud)
+    {
+        if (hud == null) return;
+        var top = hud.SortOrder;
+        foreach (var other in World.Objects.FindComponents<Canvas>())
+            if (other != hud) top = Math.Max(top, other.SortOrder + 1);
+        hud.SortOrder = top;
     }
 }

@@ -94,6 +94,11 @@ public class JoinedPiecesTests
         f.Step(2);
         var loader = f.World.Objects.FindIncludingInactive("SceneLoader")!;
         Assert.False(loader.ActiveSelf);
+        // The pop-up covers the stage's own panel and pause button: a press there lands on the pop-up.
+        var pause = f.World.Objects.FindIncludingInactive("MenuCallBtn")!.GetComponent<UiRect>()!.ScreenRect;
+        var hit = f.World.Ui.HitTest(pause.Center);
+        Assert.NotNull(hit);
+        Assert.NotNull(hit!.GetComponentInParent<DeathPopUp>());
 
         Assert.True(f.World.Objects.Find("HomeButton")!.GetComponent<Button>()!.Click());
         f.Step();

@@ -107,7 +107,7 @@ public static class UiKit
         var bg = root.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.1f));
         Label(root.Transform, "Title", "Four Banners", Center, new Vector2(0, -150), new Vector2(800, 90), 64, color: Gold);
         var ring = Box(root.Transform, "Spinner", Center, new Vector2(0, 10), new Vector2(90, 90));
-        ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; });
+        ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; i.FillMethod = FillMethod.Radial; i.FillAmount = 0.75f; }); // an open ring, so its turn shows
         ring.GameObject.AddComponent<RotateUiImage>(r => r.degreesSecond = tuning.spinDegreesSecond);
         var back = Panel(root.Transform, "BarBack", Center, new Vector2(0, 120), new Vector2(640, 28), new Color(0.15f, 0.15f, 0.2f));
         var fill = world.Create("Bar", back.Transform);
