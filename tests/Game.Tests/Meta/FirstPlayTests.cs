@@ -1,8 +1,10 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
 using FourBanners.Game.Modes.Level;
+using FourBanners.Game.Modes.Stages;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Tests.Meta;
@@ -82,7 +84,8 @@ public class FirstPlayTests
         Assert.NotNull(hero);
         Assert.Equal("Warrior", hero!.GetComponent<PersonProperties>()!.Class);
         var creeps = f.World.Objects.FindAllWithTag("Creep");
-        Assert.Equal(5, creeps.Count);
+        var placed = new ContentLoader(ContentFolder.Find()).Load<StageLayouts>().Stage(1)!.creepGroups.Sum(g => g.count);
+        Assert.Equal(placed, creeps.Count);
         foreach (var c in creeps) FrontEndFixture.Kill(f.World, c);
         f.Step();
 
@@ -109,7 +112,7 @@ public class FirstPlayTests
         Assert.False(store.HasUnsavedChanges);
         Assert.True(StageProcessing.Shared(f.World).PauseGame);
         Assert.True(f.Object("StageCanvas/CompletePopUp").ActiveSelf);
-        Assert.Equal("5", f.TextAt("StageCanvas/CompletePopUp/Box/DefeatedMonsters"));
+        Assert.Equal(placed.ToString(), f.TextAt("StageCanvas/CompletePopUp/Box/DefeatedMonsters"));
         Assert.Equal("15", f.TextAt("StageCanvas/CompletePopUp/Box/GoldFound"));
 
         // Back in the menu the coins show and stage 2 is open.

@@ -5,7 +5,9 @@ using FourBanners.Game.Combat.LevelUp;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Skills;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Content;
 using FourBanners.Game.Modes.Level;
+using FourBanners.Game.Modes.Stages;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Tests.Meta;
@@ -49,7 +51,7 @@ public sealed class WholeGameTests : IDisposable
         ClearStage(f, hero, skills: null);
 
         var stats = StageStatistics.Shared(f.World);
-        Assert.Equal(5, stats.DefeatedMonsters);
+        Assert.Equal(Stage1Creeps, stats.DefeatedMonsters);
         var whole = (int)MathF.Floor(stats.GoldFound);
         Assert.True(whole > 0, "no gold was found");
         Assert.Equal(1, f.Store.Get(SaveKeys.Stage(1)));
@@ -112,6 +114,10 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(level, Hero(again).GetComponent<PlayerManager>()!.Level);
     }
 
+    /// <summary>The creeps stage 1's layout places, as the content lists them.</summary>
+    private static readonly int Stage1Creeps =
+        new ContentLoader(ContentFolder.Find()).Load<StageLayouts>().Stage(1)!.creepGroups.Sum(g => g.count);
+
     private static GameObject Hero(FrontEndFixture f) =>
         PlayerManager.Shared(f.World).LocalPlayerInstance ?? throw new InvalidOperationException("no hero in " + f.World.Scenes.ActiveName);
 
@@ -127,7 +133,7 @@ public sealed class WholeGameTests : IDisposable
     private static void ClearStage(FrontEndFixture f, GameObject hero, (string ClassName, HashSet<string> Cast)? skills)
     {
         var creeps = f.World.Objects.FindComponents<Enemy>();
-        Assert.Equal(5, creeps.Count);
+        Assert.Equal(Stage1Creeps, creeps.Count);
         // As the player meets them: always the nearest creep still standing.
         while (creeps.Find(c => !c.IsDead) != null)
         {

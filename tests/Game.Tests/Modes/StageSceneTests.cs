@@ -55,7 +55,8 @@ public class StageSceneTests
         var f = new FrontEndFixture();
         f.Load(3);
         var creeps = f.World.Objects.FindAllWithTag("Creep");
-        Assert.Equal(5, creeps.Count);
+        var layout = new ContentLoader(ContentFolder.Find()).Load<StageLayouts>().Stage(1)!;
+        Assert.Equal(layout.creepGroups.Sum(g => g.count), creeps.Count);
         Assert.All(creeps, c => Assert.NotNull(c.GetComponent<FourBanners.Game.Combat.Enemy>()));
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Contains("no creep template"));
     }
