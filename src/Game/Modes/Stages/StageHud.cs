@@ -5,7 +5,7 @@ using FourBanners.Game.Meta.Scenes;
 
 namespace FourBanners.Game.Modes.Stages;
 
-/// <summary>The stage's own screen: stage number and gold, the pause menu, and the complete and defeat summaries.</summary>
+/// <summary>The stage's own screen: stage number and gold, the potions brought in, the pause menu, and the complete and defeat summaries.</summary>
 internal static class StageHud
 {
     public static void Build(World world, int stageNumber, MenuContent menus, StageProcessing processing, Portal portal)
@@ -22,6 +22,7 @@ internal static class StageHud
         coin.GameObject.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.Circle; });
         var gold = UiKit.Label(info, "Gold", "0", UiKit.BottomLeft, new Vector2(60, -8), new Vector2(190, 38), 26, TextAnchor.MiddleLeft);
         info.GameObject.AddComponent<StageGoldLabel>(g => g.text = gold);
+        StagePotions.Build(root, processing);
 
         var loader = UiKit.Loader<SceneLoadingBgloader>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
         loader.GameObject.SetActive(false);
