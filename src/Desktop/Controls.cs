@@ -109,18 +109,39 @@ public sealed class ControlMapper
         return false;
     }
 
+    /// <summary>
+    /// The button a key presses: a shown one before a hidden one of the same name, since a HUD may keep
+    /// one group of buttons per hero class and show only the hero's own. A remembered button is looked
+    /// up again once it hides, so a group shown later takes the key.
+    /// </summary>
     private GameObject? Find(World world, string name)
     {
-        if (found.TryGetValue(name, out var go) && go != null && !go.IsDestroyed) return go;
+        if (found.TryGetValue(name, out var go) && go != null && !go.IsDestroyed && go.ActiveInHierarchy) return go;
+        GameObject? hidden = null;
         go = null;
         foreach (var canvas in world.Ui.Canvases)
         {
-            if (canvas.Name == name) { go = canvas.GameObject; break; }
-            var t = canvas.Transform.FindDeep(name);
-            if (t != null) { go = t.GameObject; break; }
+            go = FindShown(canvas.Transform, name, ref hidden);
+            if (go != null) break;
         }
+        go ??= hidden;
         found[name] = go;
         return go;
+    }
+
+    private static GameObject? FindShown(Transform at, string name, ref GameObject? hidden)
+    {
+        if (at.Name == name)
+        {
+            if (at.GameObject.ActiveInHierarchy) return at.GameObject;
+            hidden ??= at.GameObject;
+        }
+        for (var i = 0; i < at.ChildCount; i++)
+        {
+            var shown = FindShown(at.GetChild(i), name, ref hidden);
+            if (shown != null) return shown;
+        }
+        return null;
     }
 
     private static Joystick? FindJoystick(World world)

@@ -84,6 +84,7 @@ public sealed class GameWindow
         private readonly WindowOptions options;
         private readonly TextWriter error;
         private readonly ControlMapper mapper;
+        private readonly KeyTaps taps = new();
         private int appliedQuality = -1;
         private int appliedFps = int.MinValue;
 
@@ -121,7 +122,7 @@ public sealed class GameWindow
 
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Ui.ScreenSize = screen;
-                RaylibInput.Read(world.Input);
+                RaylibInput.Read(world.Input, taps);
                 mapper.Apply(world, world.Input);
                 world.Step(capture ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f));
                 audio.Update();

@@ -37,6 +37,17 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    private static bool IsHeld(KeyboardKey code) => Raylib.IsKeyDown(code);
+
+    /// <summary>
+    /// A key reads down while held, and also for the one frame after a tap that went down and up again
+    /// between two frames (a quick tap on a slow frame), so the tap still presses its button once.
+    /// </summary>
+    public static void WriteKeys(InputState input, Func<KeyboardKey, bool> held, KeyTaps taps)
+    {
+        foreach (var (key, code) in Keys) input.SetKey(key, held(code) || taps.Tapped((int)code));
+    }
+
     /// <summary>Stick axes with a dead zone, Y up positive.</summary>
     public static Vector2 Stick(float x, float y)
     {
@@ -44,9 +55,11 @@ internal static class RaylibInput
         return v.Length() < StickDeadZone ? Vector2.Zero : v;
     }
 
-    public static void Read(InputState input)
+    public static void Read(InputState input, KeyTaps taps)
     {
-        foreach (var (key, code) in Keys) input.SetKey(key, Raylib.IsKeyDown(code));
+        taps.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) taps.Add(k);
+        WriteKeys(input, IsHeld, taps);
         input.SetPointer(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
@@ -60,4 +73,19 @@ internal static class RaylibInput
                 Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         }
     }
+}
+
+/// <summary>The keys that went down since the last frame, whether or not they are still held.</summary>
+internal sealed class KeyTaps
+{
+    private readonly bool[] tapped = new bool[512];
+
+    public void Clear() => Array.Clear(tapped);
+
+    public void Add(int code)
+    {
+        if ((uint)code < (uint)tapped.Length) tapped[code] = true;
+    }
+
+    public bool Tapped(int code) => (uint)code < (uint)tapped.Length && tapped[code];
 }

@@ -103,4 +103,81 @@ public class ControlMapperTests
         world.Input.SetKey(Key.W, false);
         Assert.Equal(new Vector2(0.3f, 0), ControlBindings.MoveValue(world.Input));
     }
+
+    /// <summary>A HUD with one skill group per hero class, only the hero's own shown, as the fight HUD builds it.</summary>
+    private static (World World, Button Hidden, Button Shown, GameObject HiddenGroup, GameObject ShownGroup) ClassGroups()
+    {
+        var world = new World();
+        var canvas = Canvas.Create(world);
+        Button Group(string group, out GameObject go)
+        {
+            go = world.Create(group, canvas.Transform);
+            go.AddComponent<UiRect>().Stretch();
+            var b = world.Create("FirstMagic", go.Transform);
+            b.AddComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 90));
+            b.AddComponent<Image>();
+            return b.AddComponent<Button>();
+        }
+        var hidden = Group("WarriorSkills", out var hiddenGroup);
+        var shown = Group("BerserkSkills", out var shownGroup);
+        hiddenGroup.SetActive(false);
+        world.Step(1f / 60f);
+        return (world, hidden, shown, hiddenGroup, shownGroup);
+    }
+
+    [Fact]
+    public void A_skill_key_presses_the_shown_class_group_not_an_earlier_hidden_one()
+    {
+        var (world, hidden, shown, hiddenGroup, shownGroup) = ClassGroups();
+        var mapper = new ControlMapper();
+        var clicks = new List<string>();
+        hidden.OnClick.AddListener(() => clicks.Add("hidden"));
+        shown.OnClick.AddListener(() => clicks.Add("shown"));
+
+        void Tap()
+        {
+            world.Input.SetKey(Key.Alpha1, true);
+            mapper.Apply(world, world.Input);
+            world.Step(1f / 60f);
+            world.Input.SetKey(Key.Alpha1, false);
+            mapper.Apply(world, world.Input);
+            world.Step(1f / 60f);
+        }
+
+        Tap();
+        Assert.Equal(["shown"], clicks);
+
+        // The hero changes class: the other group shows, and the key follows it.
+        shownGroup.SetActive(false);
+        hiddenGroup.SetActive(true);
+        Tap();
+        Assert.Equal(["shown", "hidden"], clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_down_and_up_between_two_frames_still_clicks_its_button_once()
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        var taps = new KeyTaps();
+        var clicks = 0;
+        hud.Jump.OnClick.AddListener(() => clicks++);
+        static bool NothingHeld(Raylib_cs.KeyboardKey _) => false;
+
+        taps.Add((int)Raylib_cs.KeyboardKey.Space); // went down and came up before the frame read it
+        RaylibInput.WriteKeys(hud.Input, NothingHeld, taps);
+        mapper.Apply(hud.World, hud.Input);
+        hud.World.Step(1f / 60f);
+        Assert.True(hud.Jump.IsPressed);
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            taps.Clear();
+            RaylibInput.WriteKeys(hud.Input, NothingHeld, taps);
+            mapper.Apply(hud.World, hud.Input);
+            hud.World.Step(1f / 60f);
+        }
+        Assert.False(hud.Jump.IsPressed);
+        Assert.Equal(1, clicks);
+    }
 }
