@@ -19,6 +19,7 @@ public sealed class Tutorial : Component, IDumpValues
     public GameObject? welcomeText, welcomeTextBtn, killTheEnemy, goToTheMenu;
     public Image? touchBg, controllerBg;
     public Template? enemy;
+    public Modes.Stages.StageCreepRoster? roster;
     public Transform? spawnCube;
     public int enemyPhysDmg = 5, enemyArmor;
     public float enemyMaxHealth = 200f;
@@ -80,6 +81,7 @@ public sealed class Tutorial : Component, IDumpValues
             return;
         }
         creep = World.Instantiate(enemy, spawnCube?.Position ?? Vector3.Zero);
+        roster?.creeps.Add(creep);
         creep.GetComponentInChildren<ICreepStats>(true)?.SetStats(enemyPhysDmg, enemyMaxHealth, enemyMaxHealth, enemyArmor);
         creepCreated = true;
     }

@@ -63,4 +63,24 @@ public class TutorialTests
         Assert.Equal((5, 200f, 200f, 0), (creep.physDmg, creep.maxHealth, creep.Health, creep.armor));
         Assert.False(f.Object("TutorialCanvas/goToTheMenu").ActiveSelf);
     }
+
+    [Fact]
+    public void Holding_attack_turns_the_hero_to_the_lessons_creep_behind_it()
+    {
+        var f = new FrontEndFixture();
+        f.Load(4);
+        f.Seconds(2.05f);
+        f.Click("TutorialCanvas/welcomeText/welcomeTextBtn");
+        f.Seconds(10.05f);
+        var creep = f.World.Objects.Find("Skeleton(Clone)")!;
+        var hero = FourBanners.Game.Hero.PlayerManager.Shared(f.World).LocalPlayerInstance!.Transform;
+        creep.GetComponent<FourBanners.Game.Combat.Enemy>()!.Enabled = false; // stand still behind the hero
+        creep.Transform.Position = hero.Position - hero.Forward * 3;
+
+        var attack = (IScriptablePress)f.World.Objects.FindIncludingInactive("Attack")!.GetComponent<FourBanners.Game.Hero.FixedButton>()!;
+        attack.ScriptedPress(true);
+        f.Step(5);
+        var toCreep = System.Numerics.Vector3.Normalize(creep.Transform.Position - hero.Position with { Y = creep.Transform.Position.Y });
+        Assert.True(System.Numerics.Vector3.Dot(hero.Forward, toCreep) > 0.95f, $"the hero faces {hero.Forward}, the creep lies {toCreep}");
+    }
 }

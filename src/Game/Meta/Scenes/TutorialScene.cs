@@ -56,8 +56,12 @@ public static class TutorialScene
         loader.GameObject.Transform.SetAsLastSibling();
 
         foreach (var o in new[] { controllerArrow, touchArrow, jumpArrow, dashArrow }) o.SetActive(false);
-        world.Create("Tutorial").AddComponent<Tutorial>(t =>
+        var tutorial = world.Create("Tutorial");
+        // The lesson's creep is the enemy the hero turns to while attacking, as a stage's creeps are.
+        var roster = tutorial.AddComponent<Modes.Stages.StageCreepRoster>();
+        tutorial.AddComponent<Tutorial>(t =>
         {
+            t.roster = roster;
             t.controllerBgArrow = controllerArrow;
             t.touchBgArrow = touchArrow;
             t.jumpArrow = jumpArrow;
