@@ -33,12 +33,7 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>First active object with this name anywhere (depth-first, roots in order).</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var go in All())
-            if (go.Name == name && go.ActiveInHierarchy && !go.destroyQueued) return go;
-        return null;
-    }
+    public GameObject? Find(string name) => First(Match.ActiveName, name);
 
     /// <summary>An object by a path of names from a root ("Canvas/Panel/Button"); inactive objects count.</summary>
     public GameObject? FindPath(string path)
@@ -56,17 +51,43 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Any object with this name, active or not.</summary>
-    public GameObject? FindIncludingInactive(string name)
+    public GameObject? FindIncludingInactive(string name) => First(Match.AnyName, name);
+
+    public GameObject? FindWithTag(string tag) => First(Match.ActiveTag, tag);
+
+    private enum Match { ActiveName, AnyName, ActiveTag }
+
+    // The single searches walk with index loops, not the All() iterator: components that look for a partner
+    // each frame until it appears (the camera for the hero) must not make garbage while they wait.
+    private GameObject? First(Match match, string key)
     {
-        foreach (var go in All())
-            if (go.Name == name && !go.destroyQueued) return go;
+        for (var i = 0; i < RootList.Count; i++)
+        {
+            var found = First(RootList[i], match, key);
+            if (found != null) return found;
+        }
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    private static GameObject? First(Transform t, Match match, string key)
     {
-        foreach (var go in All())
-            if (go.Tag == tag && go.ActiveInHierarchy && !go.destroyQueued) return go;
+        var go = t.GameObject;
+        if (!go.destroyQueued)
+        {
+            var hit = match switch
+            {
+                Match.AnyName => go.Name == key,
+                Match.ActiveName => go.Name == key && go.ActiveInHierarchy,
+                _ => go.Tag == key && go.ActiveInHierarchy,
+            };
+            if (hit) return go;
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = First(children[i], match, key);
+            if (found != null) return found;
+        }
         return null;
     }
 

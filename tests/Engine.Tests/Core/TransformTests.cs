@@ -90,4 +90,21 @@ public class TransformTests
         var b = world.Create("b", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void Looking_for_a_partner_that_is_not_there_yet_allocates_nothing()
+    {
+        var world = new World();
+        for (var i = 0; i < 50; i++) world.Create($"Part{i}", world.Create($"Root{i}").Transform);
+        world.Objects.FindWithTag("Player");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Null(world.Objects.FindWithTag("Player"));
+            Assert.Null(world.Objects.Find("Hero"));
+            Assert.Null(world.Objects.FindIncludingInactive("Hero"));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(world.Objects.FindIncludingInactive("Part7"), world.Objects.Find("Part7"));
+    }
 }
