@@ -10,8 +10,6 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public const string NoDisplay = "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run";
-
     public static int Run(string[] args) => Run(args, Console.Error);
 
     public static int Run(string[] args, TextWriter error)
@@ -49,7 +47,7 @@ public static class WindowMode
         }
         if (!GameWindow.DisplayAvailable())
         {
-            error.WriteLine(NoDisplay);
+            error.WriteLine(GameWindow.NoDisplay);
             return 1;
         }
 

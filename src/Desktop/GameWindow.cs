@@ -27,6 +27,8 @@ public sealed record WindowOptions
 /// </summary>
 public sealed class GameWindow
 {
+    public const string NoDisplay = "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run";
+
     private static readonly int[] ParticleShare = [25, 40, 60, 80, 100, 100];
 
     /// <summary>Opens the window on the world <paramref name="makeWorld"/> builds; returns the process exit code.</summary>
@@ -34,7 +36,7 @@ public sealed class GameWindow
     {
         if (!DisplayAvailable())
         {
-            error.WriteLine("no display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run");
+            error.WriteLine(NoDisplay);
             return 1;
         }
         var world = makeWorld();
