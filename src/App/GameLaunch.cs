@@ -29,7 +29,7 @@ public sealed class GameLaunch : IDisposable
         var session = ProfileSession.Open(ProfileLocation.Resolve(ProfileLocation.FromArguments(args)), log);
         try
         {
-            var world = GameWorld.Create(new WorldOptions { Seed = Environment.TickCount, Store = session.Store, Log = log });
+            var world = GameWorld.Create(new WorldOptions { Seed = Environment.TickCount, Store = session.Store, Log = log, FaultsFailStep = false });
             NetworkSetup.Install(world, args, error);
             world.Scenes.Load(world.Scenes.Table[0].BuildIndex);
             return new GameLaunch(session, world);

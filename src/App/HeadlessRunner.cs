@@ -60,6 +60,8 @@ public static class HeadlessRunner
             Clock = clock,
             Store = profile.Store,
             Log = log,
+            // A run is a bug report: it plays on past a fault and lists the faults in the dump.
+            FaultsFailStep = false,
         });
 
         var scene = world.Scenes.Resolve(options.Scene);

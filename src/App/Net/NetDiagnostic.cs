@@ -19,7 +19,7 @@ public static class NetDiagnostic
         var seconds = double.TryParse(NetworkSetup.ArgValue(args, "--seconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
         var nick = NetworkSetup.ArgValue(args, "--nick") ?? $"Guest#{Environment.ProcessId % 10000}";
 
-        var world = new World(new WorldOptions { Log = new Log { Echo = output } });
+        var world = new World(new WorldOptions { Log = new Log { Echo = output }, FaultsFailStep = false });
         world.Templates.Register("DiagnosticMarker", go => go.AddComponent<DiagnosticMarker>());
         world.Scenes.Add(0, "Diagnostic", _ => { });
         world.Scenes.Load("Diagnostic");

@@ -12,7 +12,7 @@ public static class Showcase
 {
     public static World CreateWorld()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { FaultsFailStep = false });
         world.Scenes.Add(0, "Showcase", Build);
         world.Scenes.Load(0);
         return world;

@@ -116,11 +116,11 @@ internal sealed class Lifecycle
     {
         if (c.faulted)
         {
-            world.Log.Write($"{hook} of {c} threw again: {e.GetType().Name}: {e.Message}");
+            world.Log.Fault($"{hook} of {c} threw again: {e.GetType().Name}: {e.Message}");
             return;
         }
         c.faulted = true;
-        world.Log.Write($"{hook} of {c} threw: {e}");
+        world.Log.Fault($"{hook} of {c} threw: {e}");
     }
 
     public void Destroyed(Component c)

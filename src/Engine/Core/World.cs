@@ -11,6 +11,12 @@ public sealed class WorldOptions
     public SettingsStore? Store { get; init; }
     public IDevice? Device { get; init; }
     public Log? Log { get; init; }
+
+    /// <summary>
+    /// A fault logged during a step makes that step throw once the frame has finished (the default, for
+    /// tests and tools). The game's window turns it off so one broken component does not stop the game.
+    /// </summary>
+    public bool FaultsFailStep { get; init; } = true;
 }
 
 /// <summary>
@@ -30,6 +36,7 @@ public sealed class World
         Store = options.Store ?? new SettingsStore();
         Device = options.Device ?? new RecordingDevice();
         Log = options.Log ?? new Log();
+        FaultsFailStep = options.FaultsFailStep;
         Random = new RandomSource(options.Seed);
         LooksRandom = new RandomSource(options.Seed ^ 0x5EED);
         Reflection = new TypeInfoCache();
@@ -51,6 +58,9 @@ public sealed class World
     public SettingsStore Store { get; }
     public IDevice Device { get; set; }
     public Log Log { get; }
+
+    /// <summary>See <see cref="WorldOptions.FaultsFailStep"/>; a test that expects a fault turns it off.</summary>
+    public bool FaultsFailStep { get; set; }
 
     /// <summary>Random numbers for game rules (seeded; the same sequence for the same seed).</summary>
     public RandomSource Random { get; }
@@ -184,6 +194,19 @@ public sealed class World
         Lifecycle.Run(Lifecycle.lateUpdaters, ComponentHooks.LateUpdate);
         foreach (var s in systems) s.EndFrame();
         Objects.EndOfFrame();
+        ThrowNewFaults();
+    }
+
+    private int faultsSeen;
+
+    /// <summary>Faults logged since the last step (between steps too, e.g. by a press) fail this one.</summary>
+    private void ThrowNewFaults()
+    {
+        var count = Log.FaultCount;
+        if (count == faultsSeen) return;
+        var fresh = Log.FaultsSince(faultsSeen);
+        faultsSeen = count;
+        if (FaultsFailStep) throw new FaultLoggedException(fresh);
     }
 
     private void RunPosted()
@@ -193,7 +216,7 @@ public sealed class World
             // Posted work is a callback from outside the frame (a network event): one that throws is
             // logged, and the rest of the queue and the frame still run.
             try { work(); }
-            catch (Exception e) { Log.Write($"posted work threw: {e}"); }
+            catch (Exception e) { Log.Fault($"posted work threw: {e}"); }
         }
     }
 

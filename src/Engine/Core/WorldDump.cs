@@ -21,7 +21,7 @@ public sealed class DumpValues
 
 /// <summary>
 /// Writes the world as JSON: frame, scene, build index, every object in hierarchy order with its
-/// position and opted-in values, and the settings store under "store". The same world gives the same text.
+/// position and opted-in values, the faults logged (latest kept), and the settings store under "store". The same world gives the same text.
 /// </summary>
 public static class WorldDump
 {
@@ -36,6 +36,9 @@ public static class WorldDump
             w.WriteNumber("buildIndex", world.Scenes.ActiveIndex);
             w.WriteStartArray("objects");
             foreach (var go in world.Objects.All()) WriteObject(w, go);
+            w.WriteEndArray();
+            w.WriteStartArray("faults");
+            foreach (var fault in world.Log.Faults) w.WriteStringValue(fault);
             w.WriteEndArray();
             w.WriteStartObject("store");
             foreach (var (key, value) in world.Store.Entries.OrderBy(e => e.Key, StringComparer.Ordinal))

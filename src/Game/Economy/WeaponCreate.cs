@@ -36,7 +36,7 @@ public sealed class WeaponCreate : Component
         // the numbers of a weapon nobody can see.
         if (parent == null || template == null)
         {
-            World.Log.Write($"no weapon model '{weaponName}' for the {hand} of '{GameObject.Name}'");
+            World.Log.Fault($"no weapon model '{weaponName}' for the {hand} of '{GameObject.Name}'");
             return null;
         }
 

@@ -76,7 +76,7 @@ public sealed class Tutorial : Component, IDumpValues
         if (enemy == null)
         {
             // Nothing to practise on: never leave the player without a way out.
-            World.Log.Write("tutorial: no practice creep template; showing the way to the menu");
+            World.Log.Fault("tutorial: no practice creep template; showing the way to the menu");
             ShowMenuButton();
             return;
         }

@@ -36,7 +36,8 @@ public class FaultTests
         protected internal override void LateUpdate() => Late++;
     }
 
-    private static World QuietWorld() => new(new WorldOptions { Log = new Log { Echo = null } });
+    // These cases expect their faults, so their worlds log them and go on rather than fail the step.
+    private static World QuietWorld() => new(new WorldOptions { Log = new Log { Echo = null }, FaultsFailStep = false });
 
     [Theory]
     [InlineData("FixedUpdate")]
@@ -124,6 +125,7 @@ public class FaultTests
     public void A_clip_event_that_throws_is_logged_and_the_animation_plays_on()
     {
         var f = new AnimationFixture(AnimationFixture.Creep(), model => model.AddComponent<Faulty>().Throws = "Open");
+        f.World.FaultsFailStep = false;
         f.Animator.SetTrigger("attack");
         f.Step(90);
 
@@ -184,5 +186,34 @@ public class FaultTests
         w.Step(1f / 60f);
 
         Assert.Equal(1, late.Frames);
+    }
+
+    [Fact]
+    public void By_default_a_fault_fails_its_step_after_the_frame_has_finished_and_names_the_component()
+    {
+        var w = new World(new WorldOptions { Log = new Log { Echo = null } });
+        var bad = w.Create("Hero").AddComponent<Faulty>(f => f.Throws = "Update");
+        var after = w.Create("after").AddComponent<Counter>();
+
+        var e = Assert.Throws<FaultLoggedException>(() => w.Step(0.02f));
+        Assert.Contains("Update of Faulty on 'Hero' threw", Assert.Single(e.Faults));
+        Assert.Equal((1, 1, 1), (after.Fixed, after.Frames, after.Late)); // the frame still ran to its end
+
+        bad.Throws = "";
+        w.Step(0.02f); // nothing new: the next step passes
+        w.Post(() => throw new InvalidOperationException("callback broke"));
+        Assert.Throws<FaultLoggedException>(() => w.Step(0.02f));
+    }
+
+    [Fact]
+    public void A_fault_logged_between_steps_fails_the_next_step()
+    {
+        var w = new World(new WorldOptions { Log = new Log { Echo = null } });
+        w.Step(0.02f);
+        w.Log.Write("a note is not a fault");
+        w.Step(0.02f);
+        w.Log.Fault("content is missing");
+        var e = Assert.Throws<FaultLoggedException>(() => w.Step(0.02f));
+        Assert.Equal(["content is missing"], e.Faults);
     }
 }

@@ -81,7 +81,7 @@ public static class StageScene
         var template = world.Templates.Load(group.kind);
         if (template == null)
         {
-            if (missing.Add(group.kind)) world.Log.Write($"stage: no creep template '{group.kind}' is registered; its groups stay empty");
+            if (missing.Add(group.kind)) world.Log.Fault($"stage: no creep template '{group.kind}' is registered; its groups stay empty");
             return;
         }
         // Creeps face the way the hero comes from.
