@@ -16,6 +16,7 @@ public abstract class Component
     internal bool destroyed;
     internal bool liveEnabled; // OnEnable has run and OnDisable has not
     internal bool faulted;     // a hook of this component has thrown at least once
+    internal bool partnersChecked;
     internal ComponentHooks hooks;
 
     public GameObject GameObject { get; internal set; } = null!;

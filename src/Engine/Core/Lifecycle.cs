@@ -31,6 +31,14 @@ internal sealed class Lifecycle
     public void EndBuild()
     {
         if (--buildDepth > 0) return;
+        // The whole tree exists now: every declared partner must be in it, woken or not.
+        string? missing = null;
+        for (var i = 0; i < pendingWake.Count && missing == null; i++) missing = CheckPartners(pendingWake[i]);
+        if (missing != null)
+        {
+            pendingWake.Clear();
+            throw new MissingPartnerException(missing);
+        }
         // Wake in attach order; components attached by an Awake join the same flush.
         for (var i = 0; i < pendingWake.Count; i++) Refresh(pendingWake[i]);
         pendingWake.Clear();
@@ -50,6 +58,8 @@ internal sealed class Lifecycle
         var active = c.GameObject.ActiveInHierarchy;
         if (active && !c.awoken)
         {
+            // A component added to a live object is checked when it wakes, after its adder had its say.
+            if (CheckPartners(c) is { } missing) throw new MissingPartnerException(missing);
             c.awoken = true;
             c.Awake();
             if (c.destroyed) return;
@@ -72,6 +82,14 @@ internal sealed class Lifecycle
             Unregister(c);
             c.OnDisable();
         }
+    }
+
+    private string? CheckPartners(Component c)
+    {
+        if (c.partnersChecked || c.destroyed) return null;
+        c.partnersChecked = true;
+        var needs = world.Reflection.PartnersOf(c.GetType());
+        return needs.Length == 0 ? null : Partners.Missing(c, needs);
     }
 
     public void RefreshTree(GameObject go)

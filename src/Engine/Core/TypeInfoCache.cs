@@ -7,6 +7,13 @@ internal sealed class TypeInfoCache
 {
     private readonly Dictionary<Type, ComponentHooks> hooks = new();
     private readonly Dictionary<(Type, string), MethodInfo?> operations = new();
+    private readonly Dictionary<Type, RequiresAttribute[]> partners = new();
+
+    public RequiresAttribute[] PartnersOf(Type type)
+    {
+        if (!partners.TryGetValue(type, out var p)) partners[type] = p = Partners.Of(type);
+        return p;
+    }
 
     public ComponentHooks HooksOf(Type type)
     {
