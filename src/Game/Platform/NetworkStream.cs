@@ -13,12 +13,21 @@ public interface INetworkObserved
 /// <summary>When and from whom a stream update or remote call came.</summary>
 public readonly record struct StreamInfo(NetPlayer? Sender, double SentServerTime, NetworkView View);
 
-/// <summary>The sender of a remote call, as the server stamped it; a handler takes it as an optional last parameter.</summary>
-public readonly record struct RpcInfo(NetPlayer? Sender, double SentServerTime, NetworkView View);
+/// <summary>
+/// The sender of a remote call as the server stamped it, with the number and nickname the room knows it by;
+/// a handler takes it as an optional last parameter. A call made outside a room has no sender: it can only
+/// have come from this machine.
+/// </summary>
+public readonly record struct RpcInfo(NetPlayer? Sender, double SentServerTime, NetworkView View)
+{
+    public int SenderNumber => Sender?.Number ?? 0;
+    public string? SenderNickName => Sender?.NickName;
+}
 
 /// <summary>
 /// One section of a stream update. Every value carries its type, so a reader that expects another type fails
-/// cleanly: <see cref="Failed"/> turns true and the rest of that section reads nothing.
+/// cleanly: <see cref="Failed"/> turns true and the rest of that section reads nothing. A number that is not
+/// finite is never handed over: its read answers false (or null) and the section reads on after it.
 /// </summary>
 public sealed class NetworkStream
 {
@@ -70,7 +79,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Values.Read(ref r, NetLimits.Default, out var v)) { Failed = true; return null; }
         Advance(r);
-        return v;
+        return RemoteCalls.AllFinite(v) ? v : null;
     }
 
     public bool TryRead(out int v)
@@ -88,7 +97,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Float) || !r.Float(out v)) return Fail();
         Advance(r);
-        return true;
+        return Finite(ref v, float.IsFinite(v), 0);
     }
 
     public bool TryRead(out bool v)
@@ -106,7 +115,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Vec3) || !r.Vector3(out v)) return Fail();
         Advance(r);
-        return true;
+        return Finite(ref v, RemoteCalls.AllFinite(v), Vector3.Zero);
     }
 
     public bool TryRead(out Quaternion v)
@@ -115,7 +124,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Quat) || !r.Quaternion(out v)) return Fail();
         Advance(r);
-        return true;
+        return Finite(ref v, RemoteCalls.AllFinite(v), Quaternion.Identity);
     }
 
     private WireReader Reader() => new(readBuffer.AsSpan(readPos, Failed ? 0 : readLength - readPos));
@@ -123,6 +132,13 @@ public sealed class NetworkStream
     private void Advance(WireReader r) => readPos = readLength - r.Remaining;
 
     private static bool Tag(ref WireReader r, byte expected) => r.Byte(out var t) && t == expected;
+
+    /// <summary>A value read whole but not finite is dropped: the caller keeps what it had.</summary>
+    private static bool Finite<T>(ref T v, bool finite, T fallback)
+    {
+        if (!finite) v = fallback;
+        return finite;
+    }
 
     private bool Fail()
     {

@@ -36,7 +36,10 @@ public sealed class Probe : MultiplayerCallbacksComponent, INetworkObserved
         Spot = spot;
     }
 
+    [RemoteCallable(RemoteCaller.Anyone)]
     public void SendMessage(string nickName, string text, RpcInfo info) => Calls.Add($"{nickName}: {text} from #{info.Sender?.Number}");
+
+    [RemoteCallable(RemoteCaller.Master)]
     public void Points(int red, int blue) => Calls.Add($"points {red} {blue}");
 
     public void OnJoinedRoom() => Heard.Add("joined");
@@ -47,6 +50,8 @@ public sealed class Probe : MultiplayerCallbacksComponent, INetworkObserved
 public sealed class Echo : Component
 {
     public int Count;
+
+    [RemoteCallable(RemoteCaller.Master)]
     public void Points(int red, int blue) => Count++;
 }
 
@@ -193,7 +198,7 @@ public class NetworkServiceTests
     }
 
     [Fact]
-    public void Remote_calls_run_by_name_on_every_component_with_the_stamped_sender()
+    public void Remote_calls_run_on_every_component_that_marks_them_with_the_stamped_sender()
     {
         using var t = new TwoWorlds(3);
         t.IntoRoom();
