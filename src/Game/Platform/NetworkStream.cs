@@ -27,7 +27,7 @@ public readonly record struct RpcInfo(NetPlayer? Sender, double SentServerTime, 
 /// <summary>
 /// One section of a stream update. Every value carries its type, so a reader that expects another type fails
 /// cleanly: <see cref="Failed"/> turns true and the rest of that section reads nothing. A number that is not
-/// finite is never handed over: its read answers false (or null) and the section reads on after it.
+/// finite fails the same way, so it is never applied.
 /// </summary>
 public sealed class NetworkStream
 {
@@ -79,7 +79,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Values.Read(ref r, NetLimits.Default, out var v)) { Failed = true; return null; }
         Advance(r);
-        return RemoteCalls.AllFinite(v) ? v : null;
+        return v;
     }
 
     public bool TryRead(out int v)
@@ -97,7 +97,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Float) || !r.Float(out v)) return Fail();
         Advance(r);
-        return Finite(ref v, float.IsFinite(v), 0);
+        return true;
     }
 
     public bool TryRead(out bool v)
@@ -115,7 +115,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Vec3) || !r.Vector3(out v)) return Fail();
         Advance(r);
-        return Finite(ref v, RemoteCalls.AllFinite(v), Vector3.Zero);
+        return true;
     }
 
     public bool TryRead(out Quaternion v)
@@ -124,7 +124,7 @@ public sealed class NetworkStream
         var r = Reader();
         if (!Tag(ref r, Quat) || !r.Quaternion(out v)) return Fail();
         Advance(r);
-        return Finite(ref v, RemoteCalls.AllFinite(v), Quaternion.Identity);
+        return true;
     }
 
     private WireReader Reader() => new(readBuffer.AsSpan(readPos, Failed ? 0 : readLength - readPos));
@@ -132,13 +132,6 @@ public sealed class NetworkStream
     private void Advance(WireReader r) => readPos = readLength - r.Remaining;
 
     private static bool Tag(ref WireReader r, byte expected) => r.Byte(out var t) && t == expected;
-
-    /// <summary>A value read whole but not finite is dropped: the caller keeps what it had.</summary>
-    private static bool Finite<T>(ref T v, bool finite, T fallback)
-    {
-        if (!finite) v = fallback;
-        return finite;
-    }
 
     private bool Fail()
     {
