@@ -21,7 +21,7 @@ internal sealed class RemoteCalls
     /// <summary>Distinct refused names logged per sender before that sender's refusals go quiet.</summary>
     private const int NamesLoggedPerSender = 16;
 
-    private readonly Dictionary<(Type, string), Handlers> handlers = new();
+    private readonly Dictionary<Type, Dictionary<string, Handlers>> handlers = new();
     private readonly List<Component> componentScratch = new();
     private readonly HashSet<(bool, int, string)> logged = new();
     private readonly Dictionary<(bool, int), int> loggedPerSender = new();
@@ -30,6 +30,8 @@ internal sealed class RemoteCalls
 
     /// <summary>The marked handlers of one name on one component type, and whether unmarked methods of that name exist.</summary>
     private sealed record Handlers(Handler[] Marked, bool Unmarked);
+
+    private static readonly Handlers None = new([], false);
 
     /// <summary>
     /// Runs <paramref name="name"/> on every component of the object that has a marked handler with fitting
@@ -104,31 +106,43 @@ internal sealed class RemoteCalls
     private bool Refuse(World world, CallSender sender, string name, string why)
     {
         var who = (sender.Here, sender.Number);
-        if (!logged.Add((sender.Here, sender.Number, name))) return false;
-        var count = loggedPerSender.GetValueOrDefault(who) + 1;
-        loggedPerSender[who] = count;
-        if (count <= NamesLoggedPerSender) world.Log.Write($"remote call \"{name}\" from {sender} refused: {why}");
+        var count = loggedPerSender.GetValueOrDefault(who);
+        if (count >= NamesLoggedPerSender || !logged.Add((sender.Here, sender.Number, name))) return false;
+        loggedPerSender[who] = ++count;
+        world.Log.Write($"remote call \"{name}\" from {sender} refused: {why}");
         if (count == NamesLoggedPerSender) world.Log.Write($"further refused remote calls from {sender} are not logged");
         return false;
     }
 
+    /// <summary>Every method name of a type is looked at once, so names a peer makes up are never remembered.</summary>
     private Handlers HandlersOf(Type type, string name)
     {
-        if (handlers.TryGetValue((type, name), out var known)) return known;
-        var marked = new List<Handler>();
-        var unmarked = false;
+        if (!handlers.TryGetValue(type, out var byName))
+        {
+            byName = Scan(type);
+            handlers[type] = byName;
+        }
+        return byName.GetValueOrDefault(name) ?? None;
+    }
+
+    private static Dictionary<string, Handlers> Scan(Type type)
+    {
+        var marked = new Dictionary<string, List<Handler>>(StringComparer.Ordinal);
+        var unmarked = new HashSet<string>(StringComparer.Ordinal);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsAbstract || m.ContainsGenericParameters) continue;
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
                 var mark = m.GetCustomAttribute<RemoteCallableAttribute>(inherit: true);
-                if (mark == null) { unmarked = true; continue; }
+                if (mark == null) { unmarked.Add(m.Name); continue; }
                 var ps = m.GetParameters();
-                marked.Add(new Handler(m, ps, ps.Length > 0 && ps[^1].ParameterType == typeof(RpcInfo), mark.Caller));
+                if (!marked.TryGetValue(m.Name, out var list)) marked[m.Name] = list = new List<Handler>();
+                list.Add(new Handler(m, ps, ps.Length > 0 && ps[^1].ParameterType == typeof(RpcInfo), mark.Caller));
             }
-        known = new Handlers(marked.ToArray(), unmarked);
-        handlers[(type, name)] = known;
-        return known;
+        var all = new Dictionary<string, Handlers>(StringComparer.Ordinal);
+        foreach (var n in marked.Keys.Concat(unmarked))
+            all[n] = new Handlers(marked.TryGetValue(n, out var list) ? list.ToArray() : [], unmarked.Contains(n));
+        return all;
     }
 
     /// <summary>Matches the arguments to the parameters (an optional last <see cref="RpcInfo"/> gets the sender).</summary>

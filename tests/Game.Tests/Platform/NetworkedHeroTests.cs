@@ -98,4 +98,19 @@ public class NetworkedHeroTests
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 2));
         foreach (var p in t.Players) Assert.Equal("p1 killed by p2", Feed(p.World)[^1]);
     }
+
+    [Fact]
+    public void A_body_made_local_leaves_the_other_clients_and_lives_on_here()
+    {
+        using var t = Room(2);
+        var hero = t.Players[0].Net.Instantiate(WarriorTemplate(t[0]), Vector3.Zero, Quaternion.Identity, 0, CreationData);
+        var view = hero.GetComponent<NetworkView>()!;
+        t.Pump(() => TwoWorlds.All<PlayerManager>(t[1]).Any());
+
+        ((INetworkIdentity)view).MakeLocal();
+        t.Pump(() => !TwoWorlds.All<PlayerManager>(t[1]).Any());
+        Assert.False(hero.IsDestroyed);
+        Assert.True(view.IsDestroyed);
+        Assert.Null(t.Players[0].Net.FindView(view.ViewId));
+    }
 }
