@@ -22,7 +22,8 @@ internal sealed class RemoteCalls
     private const int NamesLoggedPerSender = 16;
 
     private readonly Dictionary<Type, Dictionary<string, Handlers>> handlers = new();
-    private readonly List<Component> componentScratch = new();
+    // A handler may make a call of its own while the components of the first are being walked.
+    private readonly Stack<List<Component>> spareLists = new();
     private readonly HashSet<(bool, int, string)> logged = new();
     private readonly Dictionary<(bool, int), int> loggedPerSender = new();
 
@@ -43,14 +44,14 @@ internal sealed class RemoteCalls
         if (!sender.Here && sender.Player == null) return Refuse(world, sender, name, "the room does not know the sender");
         if (!AllFinite(args)) return Refuse(world, sender, name, "it carries a number that is not finite");
 
-        componentScratch.Clear();
-        componentScratch.AddRange(view.GameObject.Components);
+        var components = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+        components.AddRange(view.GameObject.Components);
         var fitted = false;
         var unmarked = false;
         RemoteCaller? refusedBy = null;
         var ran = false;
         var info = new RpcInfo(sender.Here ? room?.LocalPlayer : sender.Player, sentTime, view);
-        foreach (var c in componentScratch)
+        foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
             var found = HandlersOf(c.GetType(), name);
@@ -65,7 +66,8 @@ internal sealed class RemoteCalls
                 break;
             }
         }
-        componentScratch.Clear();
+        components.Clear();
+        spareLists.Push(components);
         if (refusedBy is { } rule) Refuse(world, sender, name, $"on '{view.GameObject.Name}' only {Describe(rule, view, room)} may make it");
         if (ran || fitted) return ran;
         return Refuse(world, sender, name, unmarked

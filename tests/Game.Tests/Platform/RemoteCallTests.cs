@@ -15,6 +15,10 @@ public sealed class Vault : Component
     [RemoteCallable(RemoteCaller.Anyone)]
     public void Take(object? value) => Taken.Add(value);
 
+    /// <summary>A handler that makes a call of its own, as a handler answering a newcomer does.</summary>
+    [RemoteCallable(RemoteCaller.Anyone)]
+    public void Pass(string next) => GetComponent<NetworkView>()!.RPC(next, RpcTarget.All, "passed");
+
     public void Damage(float amount) => Health -= amount;
 
     private void Secret() => Secrets++;
@@ -52,6 +56,17 @@ public class RemoteCallTests
 
         view.RPC("Take", RpcTarget.All, new object?[] { new object?[] { 1, "text", 2.5 } });
         Assert.Single(vault.Taken);
+    }
+
+    [Fact]
+    public void A_handler_may_make_a_call_of_its_own()
+    {
+        var (world, view, vault) = Local();
+        view.GameObject.AddComponent<Vault>();
+        view.RPC("Pass", RpcTarget.All, "Take");
+        Assert.Equal(["passed", "passed"], vault.Taken);
+        Assert.Equal(["passed", "passed"], view.GameObject.GetComponents<Vault>()[1].Taken);
+        Assert.Empty(world.Log.Lines);
     }
 
     [Fact]
