@@ -371,10 +371,12 @@ public partial class GetDamage : DamageIntake
 
     public void MicroStunFromShurikenActive() => MicroStunFromShuriken();
 
-    /// <summary>Remote call from the room: the killer's and the victim's nicknames.</summary>
-    public void ChatMessage(string _firstName, string _secondName)
+    /// <summary>Remote call from the room: the killer's and the victim's nicknames; only the victim's owner sends it.</summary>
+    [RemoteCallable(RemoteCaller.Owner)]
+    public void ChatMessage(string _firstName, string _secondName, RpcInfo info)
     {
-        whoKilledYou?.AddLine(_secondName + " killed by " + _firstName);
+        // In a room the victim is the stamped sender, whatever the text claims.
+        whoKilledYou?.AddLine((info.SenderNickName ?? _secondName) + " killed by " + _firstName);
         _arenaStatistics?.Kills(_firstName, World.Multiplayer().NickName);
     }
 

@@ -35,8 +35,10 @@ public sealed class GetHitCalc : Component
         me.Health = health;
     }
 
-    public void ChatMessage(string a, string b)
+    [RemoteCallable(RemoteCaller.Owner)]
+    public void ChatMessage(string a, string b, RpcInfo info)
     {
+        b = info.SenderNickName ?? b; // in a room the victim is the stamped sender
         World.Log.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChatMessage {0} {1}", a, b));
         if (whoKilledYou != null) whoKilledYou.Content = b + " killed by " + a;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using FourBanners.Engine;
 using FourBanners.Net;
 
@@ -7,14 +6,13 @@ namespace FourBanners.Game.Platform;
 
 /// <summary>
 /// What every form of the room service shares: the world's network objects, building them from templates,
-/// running remote calls by name on their components, and the callback targets.
+/// running the remote calls their components declare, and the callback targets.
 /// </summary>
 public abstract class MultiplayerBase : IMultiplayer
 {
     private readonly Dictionary<int, NetworkView> views = new();
     private readonly List<IMultiplayerCallbacks> targets = new();
-    private readonly Dictionary<(Type, string), MethodInfo[]> handlers = new();
-    private readonly List<Component> componentScratch = new();
+    private readonly RemoteCalls calls = new();
     private World? world;
     private int localSerial;
 
@@ -133,80 +131,16 @@ public abstract class MultiplayerBase : IMultiplayer
     /// <summary>Outside a room a call to all runs here at once; a call to the others reaches nobody.</summary>
     internal virtual void SendRpc(NetworkView view, string name, RpcTarget target, object?[] args)
     {
-        if (target == RpcTarget.All) RunRpc(view, name, args, new RpcInfo(LocalPlayer, ServerTime, view));
+        if (target == RpcTarget.All) RunHere(view, name, args);
     }
 
-    /// <summary>Runs <paramref name="name"/> on every component of the object that has an operation of that name and fitting parameters.</summary>
-    protected void RunRpc(NetworkView view, string name, object?[] args, RpcInfo info)
-    {
-        if (view.IsDestroyed) return;
-        componentScratch.Clear();
-        componentScratch.AddRange(view.GameObject.Components);
-        var found = false;
-        foreach (var c in componentScratch)
-        {
-            if (c.IsDestroyed) continue;
-            foreach (var m in HandlersOf(c.GetType(), name))
-            {
-                if (!Bind(m, args, info, out var call)) continue;
-                found = true;
-                try
-                {
-                    m.Invoke(c, call);
-                }
-                catch (TargetInvocationException e)
-                {
-                    // One handler's fault must not stop the others, nor the network loop.
-                    World.Log.Write($"remote call \"{name}\" failed on {c}: {e.InnerException}");
-                }
-                break;
-            }
-        }
-        if (!found) World.Log.Write($"remote call \"{name}\" with {args.Length} arguments has no handler on '{view.GameObject.Name}'");
-    }
+    /// <summary>This client's own call, judged by the same marks as a call from the room.</summary>
+    protected bool RunHere(NetworkView view, string name, object?[] args, bool execute = true) =>
+        calls.Run(World, view, name, args, new CallSender(true, LocalPlayer?.Number ?? 0, LocalPlayer), CurrentRoom, ServerTime, execute);
 
-    private MethodInfo[] HandlersOf(Type type, string name)
-    {
-        if (handlers.TryGetValue((type, name), out var list)) return list;
-        var found = new List<MethodInfo>();
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == name && !m.IsAbstract && !m.ContainsGenericParameters) found.Add(m);
-        list = found.ToArray();
-        handlers[(type, name)] = list;
-        return list;
-    }
-
-    /// <summary>Matches the arguments to the parameters (an optional last <see cref="RpcInfo"/> gets the sender).</summary>
-    private static bool Bind(MethodInfo m, object?[] args, RpcInfo info, out object?[] call)
-    {
-        call = [];
-        var ps = m.GetParameters();
-        var withInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(RpcInfo);
-        if (ps.Length - (withInfo ? 1 : 0) != args.Length) return false;
-        call = new object?[ps.Length];
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!Convert(args[i], ps[i].ParameterType, out call[i])) return false;
-        }
-        if (withInfo) call[^1] = info;
-        return true;
-    }
-
-    private static bool Convert(object? value, Type type, out object? converted)
-    {
-        converted = value;
-        if (value == null) return !type.IsValueType || Nullable.GetUnderlyingType(type) != null;
-        if (type.IsInstanceOfType(value)) return true;
-        switch (value)
-        {
-            case int i when type == typeof(float): converted = (float)i; return true;
-            case int i when type == typeof(double): converted = (double)i; return true;
-            case int i when type == typeof(long): converted = (long)i; return true;
-            case float f when type == typeof(double): converted = (double)f; return true;
-            default: return false;
-        }
-    }
+    /// <summary>A call from the room, as the server stamped its sender.</summary>
+    protected void RunFromRoom(NetworkView view, string name, object?[] args, int sender, double sentTime) =>
+        calls.Run(World, view, name, args, new CallSender(false, sender, CurrentRoom?.Find(sender)), CurrentRoom, sentTime, execute: true);
 
     // ---- levels ----
 

@@ -288,17 +288,19 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
 
     internal override void SendRpc(NetworkView view, string name, RpcTarget target, object?[] args)
     {
-        if (offline || !client.InRoom)
+        if (offline || !client.InRoom || view.Released)
         {
             base.SendRpc(view, name, target, args);
             return;
         }
+        // What every copy would refuse is not sent at all; the refusal is logged here once.
+        if (!RunHere(view, name, args, execute: false)) return;
         if (!client.Rpc(view.ViewId, target, name, args))
         {
             World.Log.Write($"remote call \"{name}\" not sent: its arguments are past the service's bounds");
             return;
         }
-        if (target == RpcTarget.All) RunRpc(view, name, args, new RpcInfo(LocalPlayer, ServerTime, view));
+        if (target == RpcTarget.All) RunHere(view, name, args);
     }
 
     public override void LoadLevel(string sceneName)
@@ -355,7 +357,8 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
     private void OnStream(int viewId, int sender, double serverTime, ReadOnlySpan<byte> data)
     {
         var view = FindView(viewId);
-        if (view == null || view.IsMine || view.IsDestroyed) return;
+        // The server relays only the owner's streams; a copy still reads none from anyone else.
+        if (view == null || view.IsMine || view.IsDestroyed || sender != view.OwnerNumber) return;
         var info = new StreamInfo(CurrentRoom?.Find(sender), serverTime, view);
         var r = new WireReader(data);
         foreach (var o in view.Observed)
@@ -399,7 +402,7 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
         {
             var view = FindView(viewId);
             if (view == null) { World.Log.Write($"remote call \"{name}\" for unknown object {viewId} ignored"); return; }
-            RunRpc(view, name, args, new RpcInfo(CurrentRoom?.Find(sender), time, view));
+            RunFromRoom(view, name, args, sender, time);
         };
         client.LevelLoadRequested += level =>
         {

@@ -13,12 +13,21 @@ public interface INetworkObserved
 /// <summary>When and from whom a stream update or remote call came.</summary>
 public readonly record struct StreamInfo(NetPlayer? Sender, double SentServerTime, NetworkView View);
 
-/// <summary>The sender of a remote call, as the server stamped it; a handler takes it as an optional last parameter.</summary>
-public readonly record struct RpcInfo(NetPlayer? Sender, double SentServerTime, NetworkView View);
+/// <summary>
+/// The sender of a remote call as the server stamped it, with the number and nickname the room knows it by;
+/// a handler takes it as an optional last parameter. A call made outside a room has no sender: it can only
+/// have come from this machine.
+/// </summary>
+public readonly record struct RpcInfo(NetPlayer? Sender, double SentServerTime, NetworkView View)
+{
+    public int SenderNumber => Sender?.Number ?? 0;
+    public string? SenderNickName => Sender?.NickName;
+}
 
 /// <summary>
 /// One section of a stream update. Every value carries its type, so a reader that expects another type fails
-/// cleanly: <see cref="Failed"/> turns true and the rest of that section reads nothing.
+/// cleanly: <see cref="Failed"/> turns true and the rest of that section reads nothing. A number that is not
+/// finite fails the same way, so it is never applied.
 /// </summary>
 public sealed class NetworkStream
 {

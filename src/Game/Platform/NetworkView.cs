@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Hero;
 using FourBanners.Net;
 
 namespace FourBanners.Game.Platform;
@@ -6,8 +7,9 @@ namespace FourBanners.Game.Platform;
 /// <summary>
 /// Marks a networked object: its id, its owner, the data it was created with, and the way to call remote
 /// operations on every copy of it. Created by <see cref="IMultiplayer.Instantiate"/>; a template may carry one already.
+/// It is the body's network identity: a hero copy of another player's knows it is not this player's own from here.
 /// </summary>
-public sealed class NetworkView : Component
+public sealed class NetworkView : Component, INetworkIdentity
 {
     private readonly List<INetworkObserved> observed = new();
     private bool observedFound;
@@ -52,7 +54,25 @@ public sealed class NetworkView : Component
 
     protected override void Start() => FindObserved();
 
-    /// <summary>Runs the operation <paramref name="name"/> on every component of this object's copies that has it.</summary>
+    IReadOnlyList<object?>? INetworkIdentity.InstantiationData => InstantiationData;
+
+    /// <summary>
+    /// Leaves a purely local body: the service forgets the object (the room is told it is gone when it was
+    /// this player's), and the view goes, so nothing of it is sent or received again.
+    /// </summary>
+    public void MakeLocal()
+    {
+        if (Released) return;
+        Service?.ViewGone(this);
+        Released = true;
+        IsMine = true;
+        World.Destroy(this);
+    }
+
+    /// <summary>
+    /// Runs the operation <paramref name="name"/> on every component of this object's copies that marks it
+    /// <see cref="RemoteCallableAttribute"/>, where the mark admits this player as the caller.
+    /// </summary>
     public void RPC(string name, RpcTarget target, params object?[] args) => (Service ?? (MultiplayerBase)World.Multiplayer()).SendRpc(this, name, target, args);
 
     protected override void OnDestroy() => Service?.ViewGone(this);

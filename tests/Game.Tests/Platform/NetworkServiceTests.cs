@@ -31,12 +31,19 @@ public sealed class Probe : MultiplayerCallbacksComponent, INetworkObserved
             stream.Write(Spot);
             return;
         }
-        if (!stream.TryRead(out float h) || !stream.TryRead(out Vector3 spot)) { ReadFailed = true; return; }
-        Health = h;
-        Spot = spot;
+        // Each value read is applied on its own, so a value the stream drops leaves only itself unchanged.
+        if (stream.TryRead(out float h)) Health = h;
+        if (stream.TryRead(out Vector3 spot)) Spot = spot;
+        ReadFailed |= stream.Failed;
     }
 
+    [RemoteCallable(RemoteCaller.Anyone)]
+    public void Aim(Vector3 at, RpcInfo info) => Calls.Add($"aim {at} from #{info.SenderNumber}");
+
+    [RemoteCallable(RemoteCaller.Anyone)]
     public void SendMessage(string nickName, string text, RpcInfo info) => Calls.Add($"{nickName}: {text} from #{info.Sender?.Number}");
+
+    [RemoteCallable(RemoteCaller.Master)]
     public void Points(int red, int blue) => Calls.Add($"points {red} {blue}");
 
     public void OnJoinedRoom() => Heard.Add("joined");
@@ -47,6 +54,8 @@ public sealed class Probe : MultiplayerCallbacksComponent, INetworkObserved
 public sealed class Echo : Component
 {
     public int Count;
+
+    [RemoteCallable(RemoteCaller.Master)]
     public void Points(int red, int blue) => Count++;
 }
 
@@ -92,13 +101,17 @@ public sealed class TwoWorlds : IDisposable
     public readonly RoomServer Server = new();
     public readonly List<(World World, NetworkService Net, Recorder Calls)> Players = new();
 
-    public TwoWorlds(int count = 2)
+    private readonly Func<World> newWorld;
+
+    /// <summary>Players in worlds made by <paramref name="newWorld"/> (by default small worlds of probes) on one server.</summary>
+    public TwoWorlds(int count = 2, Func<World>? newWorld = null)
     {
+        this.newWorld = newWorld ?? ProbeWorld;
         var port = Server.Start(0, loopbackOnly: true);
         for (var i = 0; i < count; i++) Add(port, "p" + (i + 1));
     }
 
-    public (World World, NetworkService Net, Recorder Calls) Add(int port, string nick)
+    private static World ProbeWorld()
     {
         var world = new World(new WorldOptions { Log = new Log { Echo = null } });
         world.Templates.Register("Hero", go => { go.AddComponent<Probe>(); go.AddComponent<Echo>(); });
@@ -106,6 +119,12 @@ public sealed class TwoWorlds : IDisposable
         world.Scenes.Add(1, "Menu", _ => { });
         world.Scenes.Add(9, "Arena", w => w.Create("arena floor"));
         world.Scenes.Load("Menu");
+        return world;
+    }
+
+    public (World World, NetworkService Net, Recorder Calls) Add(int port, string nick)
+    {
+        var world = newWorld();
         var net = NetworkService.Install(world, new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port });
         net.NickName = nick;
         net.AutomaticallySyncScene = true;
@@ -193,7 +212,7 @@ public class NetworkServiceTests
     }
 
     [Fact]
-    public void Remote_calls_run_by_name_on_every_component_with_the_stamped_sender()
+    public void Remote_calls_run_on_every_component_that_marks_them_with_the_stamped_sender()
     {
         using var t = new TwoWorlds(3);
         t.IntoRoom();
@@ -217,7 +236,7 @@ public class NetworkServiceTests
     }
 
     [Fact]
-    public void Streams_flow_from_the_owner_to_the_copies_only()
+    public void Streams_flow_from_the_owner_to_the_copies_only_and_never_with_a_number_that_is_not_finite()
     {
         using var t = new TwoWorlds();
         t.IntoRoom();
@@ -234,6 +253,18 @@ public class NetworkServiceTests
         t.Settle(30);
         Assert.Equal(42, hero.Health);
         Assert.False(copy.ReadFailed);
+
+        // A number that is not finite is never applied to a copy.
+        copy.Health = 42;
+        foreach (var broken in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+        {
+            copy.ReadFailed = false;
+            hero.Health = broken;
+            t.Pump(() => copy.ReadFailed);
+            Assert.Equal(42, copy.Health);
+        }
+        hero.Health = 30;
+        t.Pump(() => copy.Health == 30);
     }
 
     [Fact]

@@ -1,0 +1,116 @@
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Combat;
+using FourBanners.Game.Hero;
+using FourBanners.Game.Platform;
+using FourBanners.Game.State;
+using FourBanners.Net;
+
+namespace FourBanners.Game.Tests.Platform;
+
+/// <summary>The kill feed of a fight scene as the hero bodies find it: the object named "DeathList".</summary>
+public sealed class KillFeedLines : Component, IKillFeed
+{
+    public readonly List<string> Lines = new();
+    public void AddLine(string line) => Lines.Add(line);
+}
+
+/// <summary>The player's real hero template in game worlds whose players share one room on a loopback server.</summary>
+public class NetworkedHeroTests
+{
+    private const int OwnStr = 40, OtherStr = 77;
+
+    // Creation data in the order the copies read it: str, agi, intl, health, (mana), physDmg, magDmg, armor, level.
+    private static readonly object?[] CreationData = [31, 17, 12, 640f, 200f, 55, 9, 14, 6];
+
+    private static World GameWorldWithFeed()
+    {
+        var world = GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } });
+        world.Create("DeathList").AddComponent<KillFeedLines>();
+        HeroTemplates.Install(world); // as a fight scene's spawner does before copies arrive
+        return world;
+    }
+
+    private static string WarriorTemplate(World w) => HeroTemplates.FightList(w)[HeroClass.Warrior.DefaultSpawnIndex].Name;
+
+    private static TwoWorlds Room(int players)
+    {
+        var t = new TwoWorlds(players, GameWorldWithFeed);
+        for (var i = 0; i < players; i++) t[i].Store.Set(SaveKeys.Str(HeroClass.Warrior.Name), i == 0 ? OwnStr : OtherStr);
+        t.IntoRoom();
+        return t;
+    }
+
+    private static PlayerManager CopyOf(World w, int viewId) =>
+        TwoWorlds.All<NetworkView>(w).Single(v => v.ViewId == viewId).GetComponent<PlayerManager>()!;
+
+    private static List<string> Feed(World w) => w.Objects.Find("DeathList")!.GetComponent<KillFeedLines>()!.Lines;
+
+    [Fact]
+    public void On_another_client_a_players_hero_is_a_copy_that_takes_its_numbers_from_the_creation_data()
+    {
+        using var t = Room(2);
+        var own2 = t.Players[1].Net.Instantiate(WarriorTemplate(t[1]), new Vector3(3, 0, 0), Quaternion.Identity, 0, CreationData);
+        var hero = t.Players[0].Net.Instantiate(WarriorTemplate(t[0]), Vector3.Zero, Quaternion.Identity, 0, CreationData);
+        var id = hero.GetComponent<NetworkView>()!.ViewId;
+        t.Pump(() => TwoWorlds.All<NetworkView>(t[1]).Any(v => v.ViewId == id));
+        t.Settle(2);
+
+        var copy = CopyOf(t[1], id);
+        Assert.False(copy.IsMine);
+        Assert.Same(own2, PlayerManager.Shared(t[1]).LocalPlayerInstance);
+        Assert.Equal("p1", copy.NickName);
+        var stats = copy.GetComponent<PersonProperties>()!;
+        Assert.Equal((31, 17, 12, 640f, 6), (stats.str, stats.agi, stats.intl, stats.hp, stats.level));
+
+        // The owner's own body is the local hero there, built from its own profile.
+        var mine = hero.GetComponent<PlayerManager>()!;
+        Assert.True(mine.IsMine);
+        Assert.Same(hero, PlayerManager.Shared(t[0]).LocalPlayerInstance);
+        Assert.Equal(OwnStr, hero.GetComponent<PersonProperties>()!.strWithoutWeapon);
+    }
+
+    [Fact]
+    public void A_kill_announced_by_the_owner_reaches_every_feed_naming_the_stamped_sender_and_nobody_else_can_announce_one()
+    {
+        using var t = Room(3);
+        var hero = t.Players[0].Net.Instantiate(WarriorTemplate(t[0]), Vector3.Zero, Quaternion.Identity, 0, CreationData);
+        var own2 = t.Players[1].Net.Instantiate(WarriorTemplate(t[1]), new Vector3(3, 0, 0), Quaternion.Identity, 0, CreationData);
+        var id1 = hero.GetComponent<NetworkView>()!.ViewId;
+        t.Pump(() => t.Players.All(p => TwoWorlds.All<NetworkView>(p.World).Count() == 2));
+        t.Settle(2);
+
+        // Player 2 claims player 1's death, first through its copy (stopped before it leaves), then on the wire.
+        var copyOn2 = TwoWorlds.All<NetworkView>(t[1]).Single(v => v.ViewId == id1);
+        copyOn2.RPC("ChatMessage", RpcTarget.All, "p2", "p1");
+        for (var i = 0; i < 5; i++) Assert.True(t.Players[1].Net.Client.Rpc(id1, RpcTarget.Others, "ChatMessage", ["p2", "p1"]));
+        // Then it announces its own death: calls of one sender arrive in order, so this one arrives after the forged ones.
+        own2.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p3", "someone else");
+        t.Pump(() => t.Players.All(p => Feed(p.World).Count == 1));
+
+        foreach (var p in t.Players) Assert.Equal(["p2 killed by p3"], Feed(p.World));
+        foreach (var w in new[] { t[0], t[2] })
+            Assert.Single(w.Log.Lines, l => l.Contains($"\"ChatMessage\" from player {t.Players[1].Net.LocalPlayer} refused") && l.Contains("only its owner (#1)"));
+        Assert.Single(t[1].Log.Lines, l => l.Contains("\"ChatMessage\" from this player refused"));
+
+        // The owner's own announcement goes through, whatever victim its text names.
+        hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p2", "p3");
+        t.Pump(() => t.Players.All(p => Feed(p.World).Count == 2));
+        foreach (var p in t.Players) Assert.Equal("p1 killed by p2", Feed(p.World)[^1]);
+    }
+
+    [Fact]
+    public void A_body_made_local_leaves_the_other_clients_and_lives_on_here()
+    {
+        using var t = Room(2);
+        var hero = t.Players[0].Net.Instantiate(WarriorTemplate(t[0]), Vector3.Zero, Quaternion.Identity, 0, CreationData);
+        var view = hero.GetComponent<NetworkView>()!;
+        t.Pump(() => TwoWorlds.All<PlayerManager>(t[1]).Any());
+
+        ((INetworkIdentity)view).MakeLocal();
+        t.Pump(() => !TwoWorlds.All<PlayerManager>(t[1]).Any());
+        Assert.False(hero.IsDestroyed);
+        Assert.True(view.IsDestroyed);
+        Assert.Null(t.Players[0].Net.FindView(view.ViewId));
+    }
+}
