@@ -14,6 +14,8 @@ public static class GameWorld
 
     public static void Install(World world)
     {
+        // Heroes first: another player's hero can arrive from the room before any scene asks for the list.
+        Hero.HeroTemplates.Install(world);
         Modes.TrainingGround.Install(world);
         Hero.Skills.SkillShowcase.Install(world);
         Meta.FrontEnd.Install(world);
