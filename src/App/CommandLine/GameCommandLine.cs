@@ -176,6 +176,9 @@ public static partial class GameCommandLine
         return definition.Read(result);
     }
 
+    /// <summary>Every option's name, the mode flags and --help included.</summary>
+    public static IReadOnlyList<string> OptionNames() => new Definition().Root().Options.Select(o => o.Name).ToList();
+
     /// <summary>The whole help text, as --help prints it.</summary>
     public static string Help()
     {
