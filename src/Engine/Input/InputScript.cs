@@ -107,8 +107,10 @@ public sealed class InputScript
                 case KeyPress k: world.Input.SetKey(k.Key, k.Down); break;
                 case Stick s: First<IScriptableStick>(world, frame, "stick").SetScriptedValue(s.Value); break;
                 case Drag d: First<IScriptableDrag>(world, frame, "drag field").ScriptedDrag(d.Pixels); break;
+                // A release always goes through: a skill button greys out while its press is still held.
+                case Button { Down: false } b: Resolve<IScriptablePress>(world, frame, "button", b.Name).ScriptedPress(false); break;
                 case Button b:
-                    if (Usable(world, frame, "button", b.Name, out IScriptablePress? press)) press.ScriptedPress(b.Down);
+                    if (Usable(world, frame, "button", b.Name, out IScriptablePress? press)) press.ScriptedPress(true);
                     break;
                 case Click c:
                     if (Usable(world, frame, "click", c.Name, out IScriptablePress? widget)) widget.ScriptedClick();

@@ -118,6 +118,17 @@ public class InputScriptWidgetTests
     }
 
     [Fact]
+    public void A_button_that_greys_out_while_held_is_still_let_go()
+    {
+        var shop = new Shop();
+        var buy = shop.World.Objects.FindPath("Canvas/Shop/Card1/Buy")!.GetComponent<Button>()!;
+        buy.OnPointerDown.AddListener(() => buy.Interactable = false); // as a skill button starts its cooldown
+        Assert.Null(shop.Play("{\"frame\": 1, \"button\": \"Card1/Buy\", \"down\": true}", "{\"frame\": 2, \"button\": \"Card1/Buy\", \"down\": false}"));
+        Assert.False(buy.IsPressed);
+        Assert.Empty(shop.Bought); // greyed out before the release, so no click
+    }
+
+    [Fact]
     public void Typing_goes_in_at_the_end_within_the_limit_and_submit_hands_the_value_over()
     {
         var shop = new Shop();
