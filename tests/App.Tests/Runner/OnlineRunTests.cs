@@ -24,23 +24,52 @@ public class OnlineRunTests
 
     private static string[] Texts(JsonElement list) => list.EnumerateArray().Select(e => e.GetString()!).ToArray();
 
+    /// <summary>A dedicated server on a free port, running until the test stops it; its port comes from its start event.</summary>
+    private sealed class Server : IAsyncDisposable
+    {
+        private readonly CancellationTokenSource stop = new();
+        private readonly StringWriter text = new();
+        private readonly Task<int> run;
+        public readonly int Port;
+        public readonly string Address;
+
+        private Server(string bind)
+        {
+            Address = bind;
+            var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var log = TextWriter.Synchronized(text);
+            run = Task.Run(() => ServerMode.Run(Options("--server", "--port", "0", "--bind", bind, "--seconds", "60"), log, log, stop.Token, listening.SetResult));
+            Port = listening.Task.WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        }
+
+        public static Server Start(string bind) => new(bind);
+
+        public string Log { get { lock (text) return text.ToString(); } }
+
+        public async Task<int> Stop()
+        {
+            stop.Cancel();
+            return await run;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            stop.Cancel();
+            await run;
+            stop.Dispose();
+        }
+    }
+
     [Fact]
     public async Task Two_headless_runs_meet_in_one_room_of_a_dedicated_server()
     {
-        using var stop = new CancellationTokenSource();
-        var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var serverText = new StringWriter();
-        var serverLog = TextWriter.Synchronized(serverText);
-        var server = Task.Run(() => ServerMode.Run(Options("--server", "--port", "0", "--bind", "127.0.0.1", "--seconds", "60"),
-            serverLog, serverLog, stop.Token, listening.SetResult));
-        var port = await listening.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        await using var server = Server.Start("127.0.0.1");
 
         // Each run stops as soon as it sees both players in the room, so neither waits out its frames.
         Task<(int code, JsonElement room, string error)> Join(string nick) => Task.Run(() =>
-            Headless(1200, "--connect", $"127.0.0.1:{port}", "--nick", nick, "--room", "meet", "--realtime", "--until-players", "2"));
+            Headless(1200, "--connect", $"127.0.0.1:{server.Port}", "--nick", nick, "--room", "meet", "--realtime", "--until-players", "2"));
         var runs = await Task.WhenAll(Join("Ann"), Join("Bob")).WaitAsync(TimeSpan.FromSeconds(60));
-        stop.Cancel();
-        Assert.Equal(0, await server);
+        Assert.Equal(0, await server.Stop());
 
         foreach (var (code, room, error) in runs)
         {
@@ -51,7 +80,18 @@ public class OnlineRunTests
             Assert.Single(Texts(room.GetProperty("players")), p => p.EndsWith("(master)"));
         }
         Assert.Equal("Ann", runs[0].room.GetProperty("nick").GetString());
-        Assert.Contains("listening on 127.0.0.1", serverText.ToString());
+        Assert.Contains("listening on 127.0.0.1", server.Log);
+    }
+
+    [Fact]
+    public async Task A_dedicated_server_bound_to_one_address_serves_there()
+    {
+        // Every 127.x address is this machine's, so a server can be bound to one that is not the usual loopback.
+        await using var server = Server.Start("127.0.0.2");
+        var (code, room, error) = Headless(1200, "--connect", $"127.0.0.2:{server.Port}", "--nick", "Cy", "--room", "r", "--realtime", "--until-players", "1");
+        Assert.True(code == 0, error);
+        Assert.Equal(["Cy"], Texts(room.GetProperty("met")));
+        Assert.Contains($"listening on 127.0.0.2 port {server.Port}", server.Log);
     }
 
     [Fact]
