@@ -18,7 +18,7 @@ public class WidgetDumpTests
         world.Create("Title", canvas.Transform).AddComponent<Text>(t => t.Content = "Hello");
         world.Create("Bar", canvas.Transform).AddComponent<Image>(i => { i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0.25f; i.Color = Color.FromHex("#FF000080"); });
         var shop = world.Create("Shop", canvas.Transform);
-        shop.AddComponent<CanvasGroup>(g => g.Interactable = false);
+        shop.AddComponent<CanvasGroup>(g => { g.Interactable = false; g.Alpha = 0.5f; });
         world.Create("Buy", shop.Transform).AddComponent<Button>();
         world.Create("Play", canvas.Transform).AddComponent<Button>();
         world.Create("Name", canvas.Transform).AddComponent<InputField>(f => f.Value = "Ann");
@@ -38,6 +38,7 @@ public class WidgetDumpTests
     [InlineData("Canvas/Bar", "Image", "color", "\"#FF000080\"")]
     [InlineData("Canvas/Play", "Button", "interactable", "true")]
     [InlineData("Canvas/Shop/Buy", "Button", "interactable", "false")] // a group above switches it off
+    [InlineData("Canvas/Shop", "CanvasGroup", "alpha", "0.5")]
     [InlineData("Canvas/Name", "InputField", "value", "\"Ann\"")]
     [InlineData("Canvas/Name", "InputField", "focused", "false")]
     [InlineData("Canvas/Volume", "Slider", "value", "0.5")]
