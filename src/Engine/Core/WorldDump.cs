@@ -57,7 +57,7 @@ public static class WorldDump
     {
         w.WriteStartObject();
         w.WriteString("name", go.Name);
-        w.WriteString("path", InputScript.PathOf(go.Transform));
+        w.WriteString("path", WidgetPath.PathOf(go.Transform));
         w.WriteString("tag", go.Tag);
         w.WriteNumber("layer", go.Layer);
         w.WriteBoolean("active", go.ActiveInHierarchy);

@@ -108,7 +108,7 @@ public sealed class InputScript
                 case Stick s: First<IScriptableStick>(world, frame, "stick").SetScriptedValue(s.Value); break;
                 case Drag d: First<IScriptableDrag>(world, frame, "drag field").ScriptedDrag(d.Pixels); break;
                 // A release always goes through: a skill button greys out while its press is still held.
-                case Button { Down: false } b: Resolve<IScriptablePress>(world, frame, "button", b.Name).ScriptedPress(false); break;
+                case Button { Down: false } b: WidgetPath.Resolve<IScriptablePress>(world, frame, "button", b.Name).ScriptedPress(false); break;
                 case Button b:
                     if (Usable(world, frame, "button", b.Name, out IScriptablePress? press)) press.ScriptedPress(true);
                     break;
@@ -116,7 +116,7 @@ public sealed class InputScript
                     if (Usable(world, frame, "click", c.Name, out IScriptablePress? widget)) widget.ScriptedClick();
                     break;
                 case TypeText t:
-                    var field = Resolve<IScriptableText>(world, frame, "type into", t.Into);
+                    var field = WidgetPath.Resolve<IScriptableText>(world, frame, "type into", t.Into);
                     if (!field.ScriptedType(t.Text, t.Submit)) Ignored(world, frame, "type into", t.Into);
                     break;
             }
@@ -129,7 +129,7 @@ public sealed class InputScript
     // A press on a widget that is not interactable does nothing, as for the player; the log says so.
     private static bool Usable<T>(World world, long frame, string verb, string target, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? control) where T : class
     {
-        control = Resolve<T>(world, frame, verb, target);
+        control = WidgetPath.Resolve<T>(world, frame, verb, target);
         if (control is Component c && c.GameObject.GetComponent<Selectable>() is { } s && !s.IsInteractable())
         {
             Ignored(world, frame, verb, target);
@@ -141,37 +141,4 @@ public sealed class InputScript
 
     private static void Ignored(World world, long frame, string verb, string target) =>
         world.Log.Write($"input at frame {frame}, {verb} \"{target}\": the widget is not interactable, nothing happens");
-
-    /// <summary>The one active object whose path ends with <paramref name="target"/> and that has a <typeparamref name="T"/>.</summary>
-    public static T Resolve<T>(World world, long frame, string verb, string target) where T : class
-    {
-        var rooted = target.StartsWith('/');
-        var parts = target.Trim('/').Split('/');
-        var found = new List<(GameObject go, T control)>();
-        var named = 0;
-        foreach (var go in world.Objects.All())
-        {
-            if (!go.ActiveInHierarchy || go.destroyQueued || !PathEndsWith(go.Transform, parts, rooted)) continue;
-            named++;
-            if (go.GetComponent<T>() is { } control) found.Add((go, control));
-        }
-        if (found.Count == 1) return found[0].control;
-        var problem = found.Count > 1
-            ? $"{found.Count} active objects match ({string.Join(", ", found.Take(4).Select(f => PathOf(f.go.Transform)))}{(found.Count > 4 ? ", …" : "")}); give more of the path"
-            : named > 0 ? $"the object there is not something to {verb}" : "no active object has that name or path";
-        throw new InvalidOperationException($"at frame {frame}, {verb} \"{target}\": {problem}");
-    }
-
-    private static bool PathEndsWith(Transform t, string[] parts, bool rooted)
-    {
-        Transform? at = t;
-        for (var i = parts.Length - 1; i >= 0; i--)
-        {
-            if (at == null || at.Name != parts[i]) return false;
-            at = at.Parent;
-        }
-        return !rooted || at == null;
-    }
-
-    public static string PathOf(Transform t) => t.Parent == null ? t.Name : PathOf(t.Parent) + "/" + t.Name;
 }

@@ -95,7 +95,7 @@ public class InputScriptWidgetTests
     [InlineData("Shop/Card1/Buy", "1", null)]
     [InlineData("/Canvas/Shop/Card3/Buy", "3", null)]                     // a leading '/' starts at a root
     [InlineData("Buy", "", "at frame 2, click \"Buy\": 3 active objects match (Canvas/Shop/Card1/Buy, Canvas/Shop/Card3/Buy, Canvas/Shop/Card4/Buy)")]
-    [InlineData("Card2/Buy", "", "at frame 2, click \"Card2/Buy\": no active object")] // its card is hidden
+    [InlineData("Card2/Buy", "", "at frame 2, click \"Card2/Buy\": no active object has that name or path (Canvas/Shop/Card2/Buy is inactive)")]
     [InlineData("/Shop/Card1/Buy", "", "no active object")]                // Shop is not a root
     [InlineData("Card9/Buy", "", "no active object")]
     [InlineData("Card1", "", "the object there is not something to click")]
