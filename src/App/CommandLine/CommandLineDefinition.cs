@@ -95,8 +95,9 @@ internal sealed class CommandLineDefinition
                 if (r.GetResult(needed) == null) problems.Add($"{needed.Name} is required with --headless");
         if (mode == LaunchMode.Window && r.GetResult(Frames) != null && r.GetValue(Frames) < 1)
             problems.Add("--frames must be at least 1 for a screenshot");
-        if (r.GetResult(Bind) != null && r.GetResult(Connect) != null)
-            problems.Add("--bind sets where this process's server listens; with --connect it hosts none");
+        if (r.GetResult(Connect) != null)
+            foreach (var hosting in new Option[] { Bind, HostPort })
+                if (r.GetResult(hosting) != null) problems.Add($"{hosting.Name} sets where this process's server listens; with --connect it hosts none");
         if (r.GetResult(UntilPlayers) != null && r.GetResult(Room) == null)
             problems.Add("--until-players counts the players of --room; give the room too");
         if (r.GetValue(Bind) is { } bind && !GameCommandLine.TryBindAddress(bind, out _))

@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData(new[] { "--server", "--bind", "::1" }, "--bind takes an IPv4 address")]
     [InlineData(new[] { "--server", "--bind", "example" }, "--bind takes an IPv4 address")]
     [InlineData(new[] { "--server", "--connect", "a:1" }, "--connect is not used by --server")]
+    [InlineData(new[] { "--net-diag", "--connect", "a:1", "--host-port", "5" }, "--host-port sets where this process's server listens; with --connect it hosts none")]
     [InlineData(new[] { "--net-diag", "--expect", "0" }, "--expect must be a whole number from 1 to 1000")]
     [InlineData(new[] { "--net-diag", "--room", "x" }, "--room is not used by --net-diag")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "0" }, "--frames must be at least 1 for a screenshot")]
