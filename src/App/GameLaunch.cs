@@ -1,3 +1,4 @@
+using FourBanners.App.CommandLine;
 using FourBanners.App.Net;
 using FourBanners.Engine;
 using FourBanners.Game;
@@ -23,14 +24,15 @@ public sealed class GameLaunch : IDisposable
     /// <summary>The folder actually in use (a temporary one when another game holds the player's).</summary>
     public string ProfileDirectory => session.Directory;
 
-    public static GameLaunch Open(string[] args, TextWriter error)
+    public static GameLaunch Open(LaunchOptions options, TextWriter error)
     {
         var log = new Log { Echo = error };
-        var session = ProfileSession.Open(ProfileLocation.Resolve(ProfileLocation.FromArguments(args)), log);
+        var session = ProfileSession.Open(ProfileLocation.Resolve(options.Profile), log);
         try
         {
             var world = GameWorld.Create(new WorldOptions { Seed = Environment.TickCount, Store = session.Store, Log = log, FaultsFailStep = false });
-            NetworkSetup.Install(world, args, error);
+            var net = NetworkSetup.Install(world, options.Network, error);
+            if (net != null) AppDomain.CurrentDomain.ProcessExit += (_, _) => net.Dispose();
             world.Scenes.Load(world.Scenes.Table[0].BuildIndex);
             return new GameLaunch(session, world);
         }

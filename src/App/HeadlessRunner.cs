@@ -1,32 +1,44 @@
+using System.Diagnostics;
+using FourBanners.App.CommandLine;
+using FourBanners.App.Headless;
+using FourBanners.App.Net;
 using FourBanners.Engine;
 using FourBanners.Game;
+using FourBanners.Game.Platform;
+using FourBanners.Game.State;
 
 namespace FourBanners.App;
 
 /// <summary>
 /// Runs a scene without a window at a fixed 1/60 s frame, replaying an input script, and writes a JSON
-/// dump of the world after the last frame. The same seed and input give the same dump.
+/// dump of the world after the last frame. The same seed and input give the same dump. Online, it joins
+/// the room service first; --realtime paces the frames to wall time so runs in two processes meet.
 /// </summary>
 public static class HeadlessRunner
 {
-    public const float FrameTime = 1f / 60f;
+    public const int FramesPerSecond = 60;
+    public const float FrameTime = 1f / FramesPerSecond;
 
-    /// <summary>The clock a headless run starts from, so dated rules (daily gifts) repeat exactly.</summary>
-    public static readonly DateTime StartTime = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    /// <summary>The clock a headless run starts from unless --clock says otherwise; the run's zone is UTC.</summary>
+    public static readonly DateTime StartTime = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
         Run(args, output, error, GameWorld.Create);
 
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<WorldOptions, World> makeWorld)
     {
-        var (options, problem) = RunnerOptions.Parse(args);
-        if (options == null)
+        var options = GameCommandLine.Parse(args, output, error, out var code);
+        if (options == null) return code;
+        if (options.Mode != LaunchMode.Headless)
         {
-            error.WriteLine(problem);
-            error.WriteLine(RunnerOptions.Usage);
-            return 2;
+            error.WriteLine("error: a headless run starts with --headless");
+            return GameCommandLine.MisuseExitCode;
         }
+        return Run(options, output, error, makeWorld);
+    }
 
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Func<WorldOptions, World> makeWorld)
+    {
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -53,10 +65,11 @@ public static class HeadlessRunner
             return 2;
         }
         using var _ = profile;
-        var clock = new ManualClock(StartTime);
+        var start = DateTime.SpecifyKind(options.Clock ?? StartTime, DateTimeKind.Utc);
+        var clock = new ManualClock(start);
         var world = makeWorld(new WorldOptions
         {
-            Seed = options.Seed,
+            Seed = options.Seed!.Value,
             Clock = clock,
             Store = profile.Store,
             Log = log,
@@ -64,7 +77,7 @@ public static class HeadlessRunner
             FaultsFailStep = false,
         });
 
-        var scene = world.Scenes.Resolve(options.Scene);
+        var scene = world.Scenes.Resolve(options.Scene!);
         if (scene == null)
         {
             error.WriteLine($"unknown scene \"{options.Scene}\"; known scenes:");
@@ -83,25 +96,50 @@ public static class HeadlessRunner
         }
         if (options.Settings.Count > 0) world.Store.Save();
 
+        using var net = options.Online ? NetworkSetup.Install(world, options.Network, error) : null;
+        if (options.Online && net == null) return 2;
+        RoomWatch? watch = null;
+        if (net != null)
+        {
+            watch = world.AddSystem(new RoomWatch(world, options.Room));
+            net.AddCallbackTarget(watch);
+            net.NickName = options.Nick ?? StoredNick(world) ?? $"Guest#{Environment.ProcessId % 10000}";
+        }
+
         world.Scenes.Load(scene.BuildIndex);
+        net?.Connect();
+        var pace = options.Realtime ? Stopwatch.StartNew() : null;
+        var met = false;
         try
         {
-            for (var frame = 0; frame < options.Frames; frame++)
+            for (var frame = 0; frame < options.Frames && !met; frame++)
             {
                 script?.Apply(world, frame);
                 world.Step(FrameTime);
-                clock.Advance(TimeSpan.FromSeconds(FrameTime));
+                // Counted from the start, not summed, so an hour of frames is an hour of clock to the tick.
+                clock.Now = start + TimeSpan.FromTicks((frame + 1L) * TimeSpan.TicksPerSecond / FramesPerSecond);
+                met = options.UntilPlayers is { } wanted && watch!.PlayersInRoom >= wanted;
+                if (pace != null && TimeSpan.FromSeconds((frame + 1) * (double)FrameTime) - pace.Elapsed is { Ticks: > 0 } early)
+                    Thread.Sleep(early);
             }
         }
         catch (InvalidOperationException e) when (script != null)
         {
-            error.WriteLine($"input could not be applied at frame {world.Time.FrameCount}: {e.Message}");
+            error.WriteLine($"input {e.Message}");
             return 2;
         }
 
         var dump = WorldDump.Write(world);
         if (options.DumpFile != null) File.WriteAllText(options.DumpFile, dump);
         else output.WriteLine(dump);
+        if (options.UntilPlayers is { } n && !met)
+        {
+            error.WriteLine($"the room never held {n} players in {options.Frames} frames (met: {string.Join(", ", watch!.Met)})");
+            return 1;
+        }
         return 0;
     }
+
+    private static string? StoredNick(World world) =>
+        world.Store.HasKey(SaveKeys.PlayerName.Name) && world.Store.GetString(SaveKeys.PlayerName.Name) is { Length: > 0 } name ? name : null;
 }

@@ -1,30 +1,22 @@
+using System.Net;
+using FourBanners.App.CommandLine;
 using FourBanners.Net;
 
 namespace FourBanners.App;
 
-/// <summary>Runs a dedicated room server until stopped: --server [--port N] [--game-version V] [--seconds S].</summary>
+/// <summary>
+/// Runs a dedicated room server until stopped: --server [--port N] [--bind ADDR] [--game-version V] [--seconds S].
+/// It listens on every address unless --bind names one.
+/// </summary>
 public static class ServerMode
 {
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error, CancellationToken.None);
-
-    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken stop)
+    /// <summary>Runs until stopped; <paramref name="started"/> hears the port once the server listens.</summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, CancellationToken stop, Action<int>? started = null)
     {
-        var port = Protocol.DefaultPort;
-        var gameVersion = "1";
-        double seconds = 0;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--port" when int.TryParse(value, out var p) && p is >= 0 and <= 65535: port = p; i++; break;
-                case "--port": error.WriteLine($"--port needs a number from 0 to 65535, not \"{value}\""); return 2;
-                case "--game-version" when !string.IsNullOrWhiteSpace(value): gameVersion = value; i++; break;
-                case "--game-version": error.WriteLine("--game-version needs a value"); return 2;
-                case "--seconds" when double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0: seconds = s; i++; break;
-                case "--seconds": error.WriteLine($"--seconds needs a positive number, not \"{value}\""); return 2;
-            }
-        }
+        var port = options.Port ?? Protocol.DefaultPort;
+        var gameVersion = options.GameVersion ?? "1";
+        var seconds = options.Seconds ?? 0;
+        var bind = options.Network.Bind ?? IPAddress.Any;
 
         var gate = new object();
         using var server = new RoomServer(new ServerSettings
@@ -34,7 +26,7 @@ public static class ServerMode
         });
         try
         {
-            server.Start(port);
+            port = server.Start(port, bind);
         }
         catch (System.Net.Sockets.SocketException e)
         {
@@ -47,6 +39,7 @@ public static class ServerMode
         Console.CancelKeyPress += onCancel;
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; quit.Cancel(); });
         if (seconds > 0) quit.CancelAfter(TimeSpan.FromSeconds(seconds));
+        started?.Invoke(port);
         try
         {
             while (!quit.IsCancellationRequested)

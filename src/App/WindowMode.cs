@@ -1,3 +1,4 @@
+using FourBanners.App.CommandLine;
 using FourBanners.App.Window;
 using FourBanners.Desktop;
 using FourBanners.Engine;
@@ -10,70 +11,36 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public static int Run(string[] args) => Run(args, Console.Error);
-
-    public static int Run(string[] args, TextWriter error)
+    public static int Run(LaunchOptions options, TextWriter error)
     {
-        string? screenshot = null;
-        var frames = 60;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    if (!int.TryParse(args[++i], out frames) || frames < 1)
-                    {
-                        error.WriteLine($"--frames wants a whole number of at least 1, not '{args[i]}'");
-                        return 2;
-                    }
-                    break;
-                case "--screenshot" or "--frames":
-                    error.WriteLine($"{args[i]} needs a value");
-                    return 2;
-            }
-        }
-        string? profileArgument;
-        try
-        {
-            profileArgument = ProfileLocation.FromArguments(args);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine(e.Message);
-            return 2;
-        }
         if (!GameWindow.DisplayAvailable())
         {
             error.WriteLine(GameWindow.NoDisplay);
             return 1;
         }
 
-        var options = new WindowOptions
+        var windowOptions = new WindowOptions
         {
-            ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
-            Frames = frames,
+            ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
+            Frames = options.Frames ?? 60,
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
-        if (args.Contains("--showcase"))
-            return GameWindow.Run(Showcase.CreateWorld, options with { ProfileFolder = ProfileLocation.Resolve(profileArgument) }, error);
+        if (options.Showcase)
+            return GameWindow.Run(Showcase.CreateWorld, windowOptions with { ProfileFolder = ProfileLocation.Resolve(options.Profile) }, error);
 
-        using var launch = GameLaunch.Open(args, error);
+        using var launch = GameLaunch.Open(options, error);
         // Play starts at the first scene of the table (the boot scene); --training opens the training ground
         // and --scene NAME any scene of the table.
-        if (args.Contains("--training")) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
-        var sceneAt = Array.IndexOf(args, "--scene");
-        if (sceneAt >= 0)
+        if (options.Training) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
+        if (options.Scene != null)
         {
-            if (sceneAt + 1 >= args.Length || launch.World.Scenes.Resolve(args[sceneAt + 1]) is not { } scene)
+            if (launch.World.Scenes.Resolve(options.Scene) is not { } scene)
             {
-                error.WriteLine($"--scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
-                return 2;
+                error.WriteLine($"error: --scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
+                return GameCommandLine.MisuseExitCode;
             }
             launch.World.Scenes.Load(scene.BuildIndex);
         }
-        return GameWindow.Run(() => launch.World, options with { ProfileFolder = launch.ProfileDirectory }, error);
+        return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);
     }
 }

@@ -70,11 +70,26 @@ public sealed partial class RoomServer : IDisposable
     public int RoomCount => rooms.Count;
 
     /// <summary>Binds the server. Port 0 picks a free one. Loopback-only serves this machine alone.</summary>
-    public int Start(int port = Protocol.DefaultPort, bool loopbackOnly = false)
+    public int Start(int port = Protocol.DefaultPort, bool loopbackOnly = false) =>
+        Start(port, loopbackOnly ? IPAddress.Loopback : IPAddress.Any);
+
+    /// <summary>
+    /// Binds the server to one IPv4 address: the loopback one also takes IPv6 loopback, "any" every address
+    /// of both families; any other address serves that address alone.
+    /// </summary>
+    public int Start(int port, IPAddress address)
     {
-        var ok = loopbackOnly ? net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port) : net.Start(port);
+        bool ok;
+        if (address.Equals(IPAddress.Any)) ok = net.Start(port);
+        else if (address.Equals(IPAddress.Loopback)) ok = net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, port);
+        else
+        {
+            net.IPv6Enabled = false;
+            ok = net.Start(address, IPAddress.IPv6Any, port);
+        }
         if (!ok) throw new SocketException((int)SocketError.AddressAlreadyInUse);
-        Say($"room server listening on {(loopbackOnly ? "127.0.0.1" : "all addresses")} port {net.LocalPort}, game version \"{settings.GameVersion}\"");
+        var where = address.Equals(IPAddress.Any) ? "all addresses" : address.ToString();
+        Say($"room server listening on {where} port {net.LocalPort}, game version \"{settings.GameVersion}\"");
         return net.LocalPort;
     }
 

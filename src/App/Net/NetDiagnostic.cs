@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using FourBanners.App.CommandLine;
 using FourBanners.Engine;
 using FourBanners.Game.Platform;
 using FourBanners.Net;
@@ -13,17 +14,17 @@ namespace FourBanners.App.Net;
 /// </summary>
 public static class NetDiagnostic
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
-        var expect = int.TryParse(NetworkSetup.ArgValue(args, "--expect"), out var e) && e > 0 ? e : 2;
-        var seconds = double.TryParse(NetworkSetup.ArgValue(args, "--seconds"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
-        var nick = NetworkSetup.ArgValue(args, "--nick") ?? $"Guest#{Environment.ProcessId % 10000}";
+        var expect = options.Expect ?? 2;
+        var seconds = options.Seconds ?? 60;
+        var nick = options.Nick ?? $"Guest#{Environment.ProcessId % 10000}";
 
         var world = new World(new WorldOptions { Log = new Log { Echo = output }, FaultsFailStep = false });
         world.Templates.Register("DiagnosticMarker", go => go.AddComponent<DiagnosticMarker>());
         world.Scenes.Add(0, "Diagnostic", _ => { });
         world.Scenes.Load("Diagnostic");
-        using var net = NetworkSetup.Install(world, args, error);
+        using var net = NetworkSetup.Install(world, options.Network, error);
         if (net == null) return 2;
         var watch = new DiagnosticWatch(output, world);
         net.AddCallbackTarget(watch);

@@ -1,3 +1,4 @@
+using FourBanners.App.CommandLine;
 using FourBanners.Engine;
 using FourBanners.Game.Platform;
 
@@ -5,43 +6,29 @@ namespace FourBanners.App.Net;
 
 /// <summary>
 /// Gives a world its room service from the command line and the settings: --connect host:port (or the
-/// stored server address) joins that server; with neither, the game hosts one on the loopback address.
+/// stored server address) joins that server; with neither, the game hosts one, on the loopback address
+/// unless --bind says otherwise, on --host-port or the default port.
 /// </summary>
 public static class NetworkSetup
 {
-    public static NetworkService? Install(World world, string[] args, TextWriter error)
+    /// <summary>The service, or null after telling why the stored server address cannot be used. The caller disposes it.</summary>
+    public static NetworkService? Install(World world, NetworkChoice choice, TextWriter error)
     {
         var settings = new NetworkSettings();
-        var address = ArgValue(args, "--connect");
+        var address = choice.Connect;
         if (address == null && world.Store.HasKey(NetworkSettings.ServerAddressKey)) address = world.Store.GetString(NetworkSettings.ServerAddressKey);
         if (!string.IsNullOrWhiteSpace(address))
         {
             if (!NetworkSettings.TryParseAddress(address, out var host, out var port, out var why))
             {
-                error.WriteLine($"--connect: {why}");
+                error.WriteLine($"the server address \"{address}\" cannot be used: {why}");
                 return null;
             }
             settings.ServerHost = host;
             settings.ServerPort = port;
         }
-        var embeddedPort = ArgValue(args, "--host-port");
-        if (embeddedPort != null)
-        {
-            if (!int.TryParse(embeddedPort, out var p) || p is < 0 or > 65535)
-            {
-                error.WriteLine($"--host-port needs a number from 0 to 65535, not \"{embeddedPort}\"");
-                return null;
-            }
-            settings.EmbeddedPort = p;
-        }
-        var service = NetworkService.Install(world, settings);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => service.Dispose();
-        return service;
-    }
-
-    internal static string? ArgValue(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        if (choice.HostPort is { } embeddedPort) settings.EmbeddedPort = embeddedPort;
+        if (choice.Bind != null) settings.EmbeddedBind = choice.Bind;
+        return NetworkService.Install(world, settings);
     }
 }

@@ -84,6 +84,9 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
 
+    /// <summary>The subsystems in their step order.</summary>
+    internal IReadOnlyList<IWorldSystem> Systems => systems;
+
     /// <summary>Adds a subsystem stepped after the built-in ones (the game may add its own).</summary>
     public T AddSystem<T>(T system) where T : IWorldSystem
     {

@@ -6,7 +6,10 @@ namespace FourBanners.Engine;
 /// <summary>
 /// A replayable list of timed inputs, one JSON object a line, each applied at the start of its frame:
 /// {"frame":0,"stick":[0,1]}, {"frame":5,"button":"Attack","down":true}, {"frame":9,"key":"Space","down":false},
-/// {"frame":12,"drag":[40,0]}, {"frame":30,"click":"StartButton"}.
+/// {"frame":12,"drag":[40,0]}, {"frame":30,"click":"Panel/Card3/Buy"},
+/// {"frame":40,"type":"Guest","into":"NameField","submit":true}. A widget is named by its object name or by
+/// the end of its path ("Card3/Buy"); a leading '/' starts the path at a root. A name that matches no active
+/// widget, or more than one, stops the run with an error naming the frame and the target.
 /// </summary>
 public sealed class InputScript
 {
@@ -16,6 +19,7 @@ public sealed class InputScript
     public sealed record KeyPress(int Frame, Key Key, bool Down) : Entry(Frame);
     public sealed record Drag(int Frame, Vector2 Pixels) : Entry(Frame);
     public sealed record Click(int Frame, string Name) : Entry(Frame);
+    public sealed record TypeText(int Frame, string Text, string Into, bool Submit) : Entry(Frame);
 
     private readonly List<Entry> entries;
     private int next;
@@ -58,6 +62,15 @@ public sealed class InputScript
         if (o.TryGetProperty("drag", out var d)) return new Drag(frame, Vec2(d, "drag"));
         if (o.TryGetProperty("click", out var c)) return new Click(frame, Text(c, "click"));
         if (o.TryGetProperty("button", out var b)) return new Button(frame, Text(b, "button"), Down(o));
+        if (o.TryGetProperty("type", out var t))
+        {
+            if (t.ValueKind != JsonValueKind.String) throw new FormatException("\"type\" must be a text");
+            if (!o.TryGetProperty("into", out var into)) throw new FormatException("\"type\" needs \"into\": the input field's name or path");
+            var submit = o.TryGetProperty("submit", out var sub)
+                ? sub.ValueKind is JsonValueKind.True or JsonValueKind.False ? sub.GetBoolean() : throw new FormatException("\"submit\" must be true or false")
+                : false;
+            return new TypeText(frame, t.GetString()!, Text(into, "into"), submit);
+        }
         if (o.TryGetProperty("key", out var k))
         {
             var name = Text(k, "key");
@@ -65,7 +78,7 @@ public sealed class InputScript
                 throw new FormatException($"unknown key \"{name}\"; keys are {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
             return new KeyPress(frame, key, Down(o));
         }
-        throw new FormatException("a line needs one of \"stick\", \"button\", \"key\", \"drag\", \"click\"");
+        throw new FormatException("a line needs one of \"stick\", \"button\", \"key\", \"drag\", \"click\", \"type\"");
     }
 
     private static bool Down(JsonElement o) =>
@@ -92,19 +105,40 @@ public sealed class InputScript
             switch (e)
             {
                 case KeyPress k: world.Input.SetKey(k.Key, k.Down); break;
-                case Stick s: Find<IScriptableStick>(world, null, "stick").SetScriptedValue(s.Value); break;
-                case Drag d: Find<IScriptableDrag>(world, null, "drag field").ScriptedDrag(d.Pixels); break;
-                case Button b: Find<IScriptablePress>(world, b.Name, "button").ScriptedPress(b.Down); break;
-                case Click c: Find<IScriptablePress>(world, c.Name, "widget").ScriptedClick(); break;
+                case Stick s: First<IScriptableStick>(world, frame, "stick").SetScriptedValue(s.Value); break;
+                case Drag d: First<IScriptableDrag>(world, frame, "drag field").ScriptedDrag(d.Pixels); break;
+                // A release always goes through: a skill button greys out while its press is still held.
+                case Button { Down: false } b: WidgetPath.Resolve<IScriptablePress>(world, frame, "button", b.Name).ScriptedPress(false); break;
+                case Button b:
+                    if (Usable(world, frame, "button", b.Name, out IScriptablePress? press)) press.ScriptedPress(true);
+                    break;
+                case Click c:
+                    if (Usable(world, frame, "click", c.Name, out IScriptablePress? widget)) widget.ScriptedClick();
+                    break;
+                case TypeText t:
+                    var field = WidgetPath.Resolve<IScriptableText>(world, frame, "type into", t.Into);
+                    if (!field.ScriptedType(t.Text, t.Submit)) Ignored(world, frame, "type into", t.Into);
+                    break;
             }
         }
     }
 
-    private static T Find<T>(World world, string? name, string what) where T : class
+    private static T First<T>(World world, long frame, string what) where T : class =>
+        world.Objects.FindComponent<T>() ?? throw new InvalidOperationException($"at frame {frame}: the scene has no on-screen {what}");
+
+    // A press on a widget that is not interactable does nothing, as for the player; the log says so.
+    private static bool Usable<T>(World world, long frame, string verb, string target, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? control) where T : class
     {
-        if (name == null)
-            return world.Objects.FindComponent<T>() ?? throw new InvalidOperationException($"the scene has no on-screen {what}");
-        var go = world.Objects.Find(name) ?? throw new InvalidOperationException($"no active object named \"{name}\" for a {what} input");
-        return go.GetComponent<T>() ?? throw new InvalidOperationException($"\"{name}\" is not a {what} that can be pressed");
+        control = WidgetPath.Resolve<T>(world, frame, verb, target);
+        if (control is Component c && c.GameObject.GetComponent<Selectable>() is { } s && !s.IsInteractable())
+        {
+            Ignored(world, frame, verb, target);
+            control = null;
+            return false;
+        }
+        return true;
     }
+
+    private static void Ignored(World world, long frame, string verb, string target) =>
+        world.Log.Write($"input at frame {frame}, {verb} \"{target}\": the widget is not interactable, nothing happens");
 }

@@ -15,6 +15,12 @@ public interface IScriptablePress
     void ScriptedClick();
 }
 
+/// <summary>A text box a script types into; false when the player could not type there now.</summary>
+public interface IScriptableText
+{
+    bool ScriptedType(string text, bool submit);
+}
+
 /// <summary>A drag field (the camera field) that a script can drag by pixels over one frame.</summary>
 public interface IScriptableDrag
 {

@@ -51,9 +51,15 @@ public sealed class Canvas : Component
 }
 
 /// <summary>Fades a widget and its children together, and can stop them taking pointer presses.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IDumpValues
 {
     public float Alpha { get; set; } = 1f;
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("alpha", Alpha);
+        values.Add("interactable", Interactable);
+    }
 
     /// <summary>False makes every widget below it ignore presses (they still block the ones underneath).</summary>
     public bool Interactable { get; set; } = true;

@@ -21,7 +21,7 @@ public enum ImageShape { Rectangle, RoundedRectangle, Circle, Ring }
 /// A coloured box, a sprite, or a drawn shape; a fill amount below 1 shows only part of it
 /// (health bars fill horizontally, cooldowns sweep radially).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IDumpValues
 {
     private float fillAmount = 1f;
 
@@ -43,6 +43,12 @@ public sealed class Image : Graphic
 
     /// <summary>Fills from the right (horizontal), the top (vertical), or anticlockwise (radial).</summary>
     public bool FillReversed { get; set; }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("fill", fillAmount);
+        values.Add("color", Color);
+    }
 
     /// <summary>The part of <paramref name="r"/> a horizontal or vertical fill shows.</summary>
     public Rect FilledRect(Rect r)

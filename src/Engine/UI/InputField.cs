@@ -5,7 +5,7 @@ namespace FourBanners.Engine;
 /// Backspace/Delete/arrows/Home/End edit, Ctrl+V pastes the clipboard, Enter submits, Escape or a
 /// press elsewhere ends the editing.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler
+public sealed class InputField : Selectable, IPointerClickHandler, IScriptableText
 {
     private string value = "";
 
@@ -82,12 +82,32 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (input.GetKeyDown(Key.Right)) CaretPosition = Math.Min(value.Length, CaretPosition + 1);
         if (input.GetKeyDown(Key.Home)) CaretPosition = 0;
         if (input.GetKeyDown(Key.End)) CaretPosition = value.Length;
-        if (input.GetKeyDown(Key.Enter))
-        {
-            OnSubmit.Invoke(value);
-            Blur();
-        }
+        if (input.GetKeyDown(Key.Enter)) Submit();
         else if (input.GetKeyDown(Key.Escape)) Blur();
+    }
+
+    /// <summary>Hands the value to the submit listeners and ends the editing, as Enter does.</summary>
+    public void Submit()
+    {
+        OnSubmit.Invoke(value);
+        Blur();
+    }
+
+    /// <summary>Types as a player would: focus the field, type at the end, and press Enter if asked.</summary>
+    bool IScriptableText.ScriptedType(string text, bool submit)
+    {
+        if (!IsInteractable()) return false;
+        Focus();
+        Insert(SingleLine(text));
+        if (submit) Submit();
+        return true;
+    }
+
+    public override void DumpValues(DumpValues values)
+    {
+        base.DumpValues(values);
+        values.Add("value", value);
+        values.Add("focused", IsFocused);
     }
 
     private static string SingleLine(string s) => s.Replace("\r", "").Replace('\n', ' ');

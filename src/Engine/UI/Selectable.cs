@@ -1,7 +1,7 @@
 namespace FourBanners.Engine;
 
 /// <summary>A widget the player can use; not interactable, or under a group that is not, it ignores presses.</summary>
-public abstract class Selectable : Component
+public abstract class Selectable : Component, IDumpValues
 {
     public bool Interactable { get; set; } = true;
 
@@ -17,6 +17,9 @@ public abstract class Selectable : Component
 
     /// <summary>Interactable, enabled, active, and no group above it switches interaction off.</summary>
     public bool IsInteractable() => Interactable && UiSystem.GatesOpen(this);
+
+    /// <summary>Whether the player could use it right now; widgets with a value add it.</summary>
+    public virtual void DumpValues(DumpValues values) => values.Add("interactable", IsInteractable());
 
     protected internal override void Awake()
     {
@@ -92,6 +95,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     {
         get => value;
         set => Set(value, true);
+    }
+
+    public override void DumpValues(DumpValues values)
+    {
+        base.DumpValues(values);
+        values.Add("value", value);
     }
 
     /// <summary>Sets the value without calling the listeners (loading a saved setting).</summary>

@@ -19,7 +19,7 @@ public sealed class FixedAdvanceMeasurer : ITextMeasurer
 }
 
 /// <summary>A label: text in its rectangle at a size, colour and alignment, wrapped at the rectangle's width if asked.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IDumpValues
 {
     private string content = "";
     private readonly List<string> lines = new();
@@ -30,6 +30,8 @@ public sealed class Text : Graphic
     private ITextMeasurer? laidOutMeasurer;
 
     public Text() => RaycastTarget = false;
+
+    public void DumpValues(DumpValues values) => values.Add("text", content);
 
     public string Content
     {

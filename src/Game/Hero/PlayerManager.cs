@@ -26,7 +26,7 @@ public sealed class PlayerManagerShared
 /// damage, skills, the HUD and level-up read and change during a fight. It regenerates health and
 /// mana every frame, names bots, and publishes the owner's numbers to the room.
 /// </summary>
-public sealed class PlayerManager : Component
+public sealed class PlayerManager : Component, IDumpValues
 {
     public const string OverheadBarMissingWarning = "<Color=Red><a>Missing</a></Color> PlayerUiPrefab reference on player Prefab.";
     public const string PingObjectName = "ping";
@@ -162,6 +162,15 @@ public sealed class PlayerManager : Component
         var children = Transform.Children;
         if (children.Count == 0) return;
         children[0].GameObject.GetComponent<IAnimatorParameters>()?.SetFloat("attackSpeed", attackSpeed / 100f + 1f);
+    }
+
+    public void DumpValues(DumpValues v)
+    {
+        v.Add(nameof(Health), Health); v.Add(nameof(maxHealth), maxHealth);
+        v.Add(nameof(Mana), Mana); v.Add(nameof(maxMana), maxMana);
+        v.Add(nameof(Level), Level); v.Add(nameof(exp), exp);
+        v.Add(nameof(str), str); v.Add(nameof(agi), agi); v.Add(nameof(intl), intl);
+        v.Add(nameof(physDmg), physDmg); v.Add(nameof(magDmg), magDmg); v.Add(nameof(armor), armor);
     }
 
     protected override void Update()

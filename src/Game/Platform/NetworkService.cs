@@ -128,7 +128,7 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
         var server = new RoomServer(new ServerSettings { GameVersion = settings.GameVersion, Log = World.Log.Write });
         try
         {
-            var port = server.Start(settings.EmbeddedPort, loopbackOnly: true);
+            var port = server.Start(settings.EmbeddedPort, settings.EmbeddedBind);
             server.StartThread();
             embedded = server;
             return port;

@@ -16,6 +16,9 @@ public sealed class NetworkSettings
     /// <summary>Where the embedded server listens (loopback only); 0 picks a free port.</summary>
     public int EmbeddedPort { get; set; } = Protocol.DefaultPort;
 
+    /// <summary>The address the embedded server listens on; the loopback one keeps it to this machine.</summary>
+    public System.Net.IPAddress EmbeddedBind { get; set; } = System.Net.IPAddress.Loopback;
+
     public string GameVersion { get; set; } = "1";
     public string? UserId { get; set; }
 

@@ -30,6 +30,8 @@ public class HeadlessRunnerTests : IDisposable
             v.Add("presses", Presses);
             v.Add("clicks", Clicks);
             v.Add("grounded", Transform.Position.Y < 0.01f);
+            v.Add("utc", World.Clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
+            v.Add("now", World.Clock.Now.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -57,18 +59,40 @@ public class HeadlessRunnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--frames", "5", "--seed", "1" }, "--scene is required")]
-    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "-1", "--seed", "1" }, "--frames must be")]
-    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "x" }, "--seed must be")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--seed", "1" }, "--scene is required with --headless")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "-1", "--seed", "1" }, "--frames must be a whole number of 0 or more, not \"-1\"")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "x" }, "--seed must be a whole number")]
     [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--set", "=3" }, "KEY=VALUE")]
-    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--bogus", "1" }, "unknown option --bogus")]
-    [InlineData(new[] { "--headless", "--scene" }, "--scene needs a value")]
-    public void Bad_arguments_print_the_problem_and_the_usage_and_exit_2(string[] args, string problem)
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--bogus", "1" }, "--bogus")]
+    [InlineData(new[] { "--headless", "--scene" }, "--scene")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--clock", "2026-06-01T12:00:00" }, "--clock wants a date and time with its zone")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--clock", "soon" }, "--clock wants")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--until-players", "2" }, "give the room too")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--connect", "host:http" }, "--connect: \"http\" is not a port number")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--connect", "a:1", "--bind", "0.0.0.0" }, "with --connect it hosts none")]
+    [InlineData(new[] { "--headless", "--scene", "0", "--frames", "5", "--seed", "1", "--screenshot", "a.png" }, "--screenshot is not used by --headless")]
+    public void Bad_arguments_print_the_problem_and_exit_2(string[] args, string problem)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(problem, error);
-        Assert.Contains("usage: FourBanners --headless", error);
+        Assert.Contains("--help", error);
+    }
+
+    [Theory]
+    [InlineData("2026-06-01T12:00:00Z", "2026-06-01T12:00:01Z")]
+    [InlineData("2026-06-01T14:00:00+02:00", "2026-06-01T12:00:01Z")]
+    [InlineData(null, "2026-01-01T12:00:01Z")]
+    public void The_run_clock_starts_at_the_given_instant_and_moves_with_the_frames(string? start, string after60Frames)
+    {
+        var args = new List<string> { "--headless", "--scene", "Level_1", "--frames", "60", "--seed", "1" };
+        if (start != null) args.AddRange(["--clock", start]);
+        var (code, output, error) = Run(args.ToArray());
+        Assert.True(code == 0, error);
+        using var doc = JsonDocument.Parse(output);
+        var pad = doc.RootElement.GetProperty("objects")[0].GetProperty("values").GetProperty("Pad");
+        Assert.Equal(after60Frames, pad.GetProperty("utc").GetString());
+        Assert.Equal(after60Frames, pad.GetProperty("now").GetString()); // the run's own zone is UTC
     }
 
     [Fact]
@@ -136,6 +160,9 @@ public class HeadlessRunnerTests : IDisposable
     [InlineData("{\"frame\": 0, \"button\": \"Attack\"}", "line 1", "\"down\"")]
     [InlineData("{\"frame\": 0, \"stick\": [1]}", "line 1", "[x, y]")]
     [InlineData("\n{\"frame\": 0, \"stick\": [0, 1]}\nnot json", "line 3", "")]
+    [InlineData("{\"frame\": 0, \"type\": \"Ann\"}", "line 1", "needs \"into\"")]
+    [InlineData("{\"frame\": 0, \"type\": 5, \"into\": \"Name\"}", "line 1", "\"type\" must be a text")]
+    [InlineData("{\"frame\": 0, \"type\": \"Ann\", \"into\": \"Name\", \"submit\": \"yes\"}", "line 1", "\"submit\" must be true or false")]
     public void A_bad_input_line_names_its_line_and_exits_2(string text, string line, string problem)
     {
         var input = Path.Combine(dir, "bad.jsonl");
@@ -152,7 +179,7 @@ public class HeadlessRunnerTests : IDisposable
         var input = Script("{\"frame\": 2, \"button\": \"Jump\", \"down\": true}");
         var (code, _, error) = Run("--headless", "--scene", "3", "--frames", "5", "--seed", "1", "--input", input);
         Assert.Equal(2, code);
-        Assert.Contains("\"Jump\"", error);
+        Assert.Contains("input at frame 2, button \"Jump\": no active object", error);
     }
 
     [Theory]
@@ -162,7 +189,7 @@ public class HeadlessRunnerTests : IDisposable
     [InlineData("warrior", "warrior")]
     [InlineData("1e5", "1e5")]
     public void Set_values_take_their_type_from_how_they_are_written(string text, object expected) =>
-        Assert.Equal(expected, RunnerOptions.TypedValue(text));
+        Assert.Equal(expected, CommandLine.GameCommandLine.TypedValue(text));
 }
 
 public class HeadlessRunnerProfileTests : IDisposable
