@@ -10,7 +10,6 @@ namespace FourBanners.Game.Hero;
 /// </summary>
 public sealed class GameManager_OfflineMode : Component
 {
-    public const int FirstRunScene = 4;
     public const int FirstRunHero = 13;
     public static readonly Vector3 SpawnPoint = new(0, 2, 0);
 
@@ -26,7 +25,7 @@ public sealed class GameManager_OfflineMode : Component
     protected override void Start()
     {
         if (CharactersList.Count == 0) CharactersList = HeroTemplates.FightList(World);
-        if (World.Scenes.ActiveIndex == FirstRunScene)
+        if (Modes.SceneMode.Of(World).LendsLessonHero)
         {
             Spawned = World.Instantiate(CharactersList[FirstRunHero]);
             return;

@@ -15,10 +15,7 @@ public sealed class PauseGame : Component
 /// </summary>
 public sealed class MenuPause : Component
 {
-    public static readonly IReadOnlyList<string> TimeStoppingScenes =
-        ["OfflineModeArena_1_level", "BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
-
-    public bool StopsTime => TimeStoppingScenes.Contains(World.Scenes.ActiveName);
+    public bool StopsTime => Modes.SceneMode.Of(World).PauseStopsTime;
 
     protected override void OnEnable()
     {

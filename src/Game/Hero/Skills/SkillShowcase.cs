@@ -22,6 +22,7 @@ public static class SkillShowcase
     {
         SkillTemplates.Install(world);
         world.Scenes.Add(BuildIndex, SceneName, Build);
+        Modes.SceneModes.Of(world).Use(BuildIndex, new Modes.TrainingMode());
     }
 
     public static void Build(World world)

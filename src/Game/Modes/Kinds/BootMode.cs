@@ -1,0 +1,11 @@
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Modes;
+
+/// <summary>The start-up screen before the menu: no fight.</summary>
+public sealed class BootMode : SceneMode
+{
+    public override string Role => "boot";
+    public override Action<World>? Builder(Meta.SceneRow row) => Meta.Scenes.BootScene.Build;
+    public override bool HoldsFight => false;
+}
