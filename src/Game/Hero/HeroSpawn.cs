@@ -16,8 +16,11 @@ public sealed class GameManager_OfflineMode : Component
     /// <summary>The hero body templates in template-list order; from the game's hero list unless set on the scene.</summary>
     public IReadOnlyList<Template> CharactersList = [];
 
-    /// <summary>The class code to play when none is stored (a practice scene sets one); null spawns nobody then.</summary>
-    public string? fallbackClassCode;
+    /// <summary>
+    /// The class code to play when none is stored: the class the menu would have chosen, so a fight scene
+    /// opened straight away on a fresh profile still has its hero. Null spawns nobody then.
+    /// </summary>
+    public string? fallbackClassCode = HeroClass.Warrior.Code;
 
     /// <summary>The body created when the scene started, if any.</summary>
     public GameObject? Spawned { get; private set; }
