@@ -9,7 +9,7 @@ namespace FourBanners.Game.Modes;
 /// </summary>
 public sealed class StageMode : SceneMode
 {
-    public override string Role => "stage";
+    public override string Role => Meta.SceneRow.StageRole;
     public override Action<World>? Builder(Meta.SceneRow row) => w => Stages.StageScene.Build(w, row.stage);
     public override bool IsOfflineFight => true;
     public override IEnemyRoster? Enemies(World world) => Creeps(world);

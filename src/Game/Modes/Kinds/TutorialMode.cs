@@ -6,7 +6,7 @@ namespace FourBanners.Game.Modes;
 /// <summary>The first-run lesson: an offline fight with a lent hero against one creep.</summary>
 public sealed class TutorialMode : SceneMode
 {
-    public override string Role => "tutorial";
+    public override string Role => Meta.SceneRow.TutorialRole;
     public override Action<World>? Builder(Meta.SceneRow row) => Meta.Scenes.TutorialScene.Build;
     public override bool IsOfflineFight => true;
     public override bool LendsLessonHero => true;
