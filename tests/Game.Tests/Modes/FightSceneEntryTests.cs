@@ -1,4 +1,8 @@
 using FourBanners.Engine;
+using FourBanners.Game.Content;
+using FourBanners.Game.Economy;
+using FourBanners.Game.Meta;
+using FourBanners.Game.State;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
 using FourBanners.Game.Tests.Meta;
@@ -11,7 +15,7 @@ public class FightSceneEntryTests
     [Theory]
     [InlineData(3)]                          // the first stage, as the runner's scene option opens it
     [InlineData(TrainingGround.BuildIndex)]
-    public void A_fight_scene_opened_on_a_fresh_profile_spawns_the_menus_default_hero(int buildIndex)
+    public void A_fight_scene_opened_on_a_fresh_profile_spawns_the_menus_default_hero_armed(int buildIndex)
     {
         var f = new FrontEndFixture();
         f.Load(buildIndex);
@@ -22,6 +26,28 @@ public class FightSceneEntryTests
         Assert.Equal("Warrior", hero.GetComponent<PersonProperties>()!.Class);
         Assert.Equal(1, record.Level);
         Assert.True(record.Health > 0 && record.Health == record.maxHealth);
+        // A sword and a shield in hand: the stage's starting weapons, the yard's practice ones.
+        var arms = hero.GetComponent<WeaponPositionArray>()!;
+        Assert.NotEqual("", arms.RightHandWeaponName);
+        Assert.NotEqual("", arms.LeftHandWeaponName);
+    }
+
+    [Fact]
+    public void A_stage_opened_on_a_fresh_profile_writes_the_first_run_defaults_and_a_played_profile_keeps_its_own()
+    {
+        var fresh = new FrontEndFixture();
+        fresh.Load(3);
+        var weapons = fresh.World.Content().Load<MenuContent>().startingWeapons;
+        Assert.Equal(weapons.warriorWeapon, fresh.Store.Get(SaveKeys.RightHandWeapon("Warrior")));
+        Assert.StartsWith("Guest#", fresh.Store.Get(SaveKeys.PlayerName));
+
+        var played = new FrontEndFixture();
+        played.Store.SetString("PlayerName", "Ragnar");
+        played.Store.SetInt("ResetAllWeapon", 1);
+        played.Store.SetString("RightHandWeaponWarrior", "");
+        played.Load(3);
+        Assert.Equal("Ragnar", played.Store.Get(SaveKeys.PlayerName));
+        Assert.Equal("", played.Store.Get(SaveKeys.RightHandWeapon("Warrior")));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 using FourBanners.Game.Hero;
+using FourBanners.Game.Meta;
 
 namespace FourBanners.Game.Modes;
 
@@ -9,8 +11,16 @@ namespace FourBanners.Game.Modes;
 /// </summary>
 public sealed class StageMode : SceneMode
 {
-    public override string Role => Meta.SceneRow.StageRole;
-    public override Action<World>? Builder(Meta.SceneRow row) => w => Stages.StageScene.Build(w, row.stage);
+    public override string Role => SceneRow.StageRole;
+
+    public override Action<World>? Builder(SceneRow row) => w =>
+    {
+        // A stage opened straight away on a fresh profile (the runner's scene option) gets the defaults the
+        // menu writes on a first start, starting weapons included; on any other profile this writes nothing.
+        w.Create("IsFirstlyInGame").AddComponent<IsFirstlyInGame>(f => f.TakeWeapons(w.Content().Load<MenuContent>().startingWeapons));
+        Stages.StageScene.Build(w, row.stage);
+    };
+
     public override bool IsOfflineFight => true;
     public override IEnemyRoster? Enemies(World world) => Creeps(world);
 }
