@@ -9,11 +9,11 @@ public sealed class PauseGame : Component
 }
 
 /// <summary>
-/// The in-fight menu. Offline modes that fight on a clock (hero defense, the battle cup) stop time while it
+/// The in-fight menu. Offline modes that fight on a clock (hero defense, the battle cup, the training ground) stop time while it
 /// is open; the stages and the online arenas keep running, since other players or the stage's own pause
 /// flag decide there.
 /// </summary>
-public sealed class MenuPause : Component
+public sealed class MenuPause : Component, IDumpValues
 {
     public bool StopsTime => Modes.SceneMode.Of(World).PauseStopsTime;
 
@@ -30,5 +30,11 @@ public sealed class MenuPause : Component
     public void ResetTimeScale()
     {
         if (StopsTime) World.Time.TimeScale = 1f;
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("mode", Modes.SceneMode.Of(World).Role);
+        values.Add("stopsTime", StopsTime);
     }
 }
