@@ -17,7 +17,7 @@ public sealed class CombatStage : Component
         CreepTemplates.Install(world);
         world.Scenes.Loaded += entry =>
         {
-            if (Modes.SceneMode.Of(world).HoldsFight) world.Create("CombatStage").AddComponent<CombatStage>();
+            if (Modes.Running.SceneMode.Of(world).HoldsFight) world.Create("CombatStage").AddComponent<CombatStage>();
         };
     }
 

@@ -1,6 +1,6 @@
 using FourBanners.Engine;
 using FourBanners.Game.Hero;
-using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Combat;
 

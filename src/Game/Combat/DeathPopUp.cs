@@ -23,7 +23,7 @@ public sealed class DeathPopUp : Component, IDumpValues
     private int shown = int.MinValue;
 
     /// <summary>A fall in hero defense: going home is the mode's own loader, and a respawn repairs the crystal.</summary>
-    private bool defendsCrystal => Modes.SceneMode.Of(World).HeroDeath == Modes.HeroDeathOutcome.CrystalDefense;
+    private bool defendsCrystal => Modes.Running.SceneMode.Of(World).HeroDeath == Modes.Running.HeroDeathOutcome.CrystalDefense;
 
     protected override void Start() => ShowTimer();
 

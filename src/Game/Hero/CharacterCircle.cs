@@ -18,7 +18,7 @@ public sealed class CharacterCircle : Component
 
     protected override void Awake()
     {
-        if (Modes.SceneMode.Of(World).IsTeamBattle)
+        if (Modes.Running.SceneMode.Of(World).IsTeamBattle)
         {
             if (World.Services.TryGet<ITeamBattleMode>(out var team) && team.Mode == 1) ChangeToRed();
             else ChangeToBlue();

@@ -28,7 +28,7 @@ public sealed class GameManager_OfflineMode : Component
     protected override void Start()
     {
         if (CharactersList.Count == 0) CharactersList = HeroTemplates.FightList(World);
-        if (Modes.SceneMode.Of(World).LendsLessonHero)
+        if (Modes.Running.SceneMode.Of(World).LendsLessonHero)
         {
             Spawned = World.Instantiate(CharactersList[FirstRunHero]);
             return;

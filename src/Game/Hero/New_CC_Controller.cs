@@ -36,7 +36,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
     public bool battleCupisTrue;
 
     /// <summary>The mode of the scene this hero started in: it names the enemies the hero turns to.</summary>
-    private Modes.SceneMode? mode;
+    private Modes.Running.SceneMode? mode;
 
     /// <summary>The camera this controller moves (the scene's main camera).</summary>
     public Transform? CameraTransform;
@@ -67,7 +67,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
         Ultimate = Button("UltimateMagic");
 
         if (TouchField != null) TouchField.UseFixedUpdate = true;
-        mode = Modes.SceneMode.Of(World);
+        mode = Modes.Running.SceneMode.Of(World);
         battleCupisTrue = mode.BotsJoinCup;
         CameraTransform ??= World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
     }
@@ -205,7 +205,12 @@ public sealed class New_CC_Controller : Component, IDumpValues
             return;
         }
 
-        var roster = (mode ?? Modes.SceneMode.Of(World)).Enemies(World);
+        IEnemyRoster? roster = (mode ?? Modes.Running.SceneMode.Of(World)).Enemies switch
+        {
+            Modes.Running.EnemyRoster.CupHeroes => World.Services.TryGet<IBattleCupRoster>(out var cup) ? cup : null,
+            Modes.Running.EnemyRoster.Creeps => World.Services.TryGet<ICreepRoster>(out var creeps) ? creeps : null,
+            _ => null,
+        };
         if (roster is not { IsRunning: true }) return;
         Nearest(roster.Enemies, here);
     }

@@ -87,7 +87,7 @@ public sealed class PlayerManager : Component
         }
 
         // In an offline fight the body is purely local and goes with its scene.
-        if (!Modes.SceneMode.Of(World).HeroIsNetworkObject)
+        if (!Modes.Running.SceneMode.Of(World).HeroIsNetworkObject)
         {
             if (!isBot)
             {
@@ -109,7 +109,7 @@ public sealed class PlayerManager : Component
         {
             if (AI_Names_List.Count == 0) AI_Names_List = World.Content().Load<HeroTuning>().botNames;
             AI_name = AI_Names_List[World.Random.Range(0, AI_Names_List.Count)];
-            if (Modes.SceneMode.Of(World).BotsJoinCup && World.Services.TryGet<IBattleCup>(out var cup))
+            if (Modes.Running.SceneMode.Of(World).BotsJoinCup && World.Services.TryGet<IBattleCup>(out var cup))
                 cup.AddEnemy(GameObject);
         }
 

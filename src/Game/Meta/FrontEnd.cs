@@ -2,6 +2,7 @@ using FourBanners.Engine;
 using FourBanners.Game.Content;
 using FourBanners.Game.Meta.Scenes;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 using FourBanners.Game.Modes.Stages;
 
 namespace FourBanners.Game.Meta;
@@ -25,7 +26,7 @@ public static class FrontEnd
             // The table was checked when it loaded: every role has its mode.
             var mode = SceneModes.Create(row.role)!;
             modes.Use(row.buildIndex, mode);
-            var build = mode.Builder(row);
+            var build = (mode as IBuildsScene)?.Builder(row);
             if (build != null && world.Scenes.Find(row.buildIndex) == null) world.Scenes.Add(row.buildIndex, row.name, build);
         }
     }

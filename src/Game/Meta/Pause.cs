@@ -15,7 +15,7 @@ public sealed class PauseGame : Component
 /// </summary>
 public sealed class MenuPause : Component, IDumpValues
 {
-    public bool StopsTime => Modes.SceneMode.Of(World).PauseStopsTime;
+    public bool StopsTime => Modes.Running.SceneMode.Of(World).PauseStopsTime;
 
     protected override void OnEnable()
     {
@@ -34,7 +34,7 @@ public sealed class MenuPause : Component, IDumpValues
 
     public void DumpValues(DumpValues values)
     {
-        values.Add("mode", Modes.SceneMode.Of(World).Role);
+        values.Add("mode", Modes.Running.SceneMode.Of(World).Role);
         values.Add("stopsTime", StopsTime);
     }
 }

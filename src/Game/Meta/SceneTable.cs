@@ -44,9 +44,9 @@ public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : ICo
         for (var i = 0; i < scenes.Count; i++)
         {
             var s = scenes[i];
-            if (s.role.Length > 0 && !Modes.SceneModes.Roles.ContainsKey(s.role))
+            if (s.role.Length > 0 && !Modes.Running.SceneModes.Roles.ContainsKey(s.role))
                 check.Error(ContentChecker.Field(ContentChecker.Item(at, i), "role"),
-                    $"no mode answers to the role \"{s.role}\" (known: {string.Join(", ", Modes.SceneModes.Roles.Keys.Order())})");
+                    $"no mode answers to the role \"{s.role}\" (known: {string.Join(", ", Modes.Running.SceneModes.Roles.Keys.Order())})");
             if (s.role == SceneRow.StageRole && s.stage < 1)
                 check.Error(ContentChecker.Field(ContentChecker.Item(at, i), "stage"), "a stage scene needs a stage number from 1");
         }

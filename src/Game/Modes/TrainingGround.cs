@@ -27,7 +27,7 @@ public static class TrainingGround
     public static void Install(World world)
     {
         world.Scenes.Add(BuildIndex, SceneName, Build);
-        SceneModes.Of(world).Use(BuildIndex, new TrainingMode());
+        Running.SceneModes.Of(world).Use(BuildIndex, new TrainingMode());
     }
 
     public static void Build(World world)

@@ -17,7 +17,7 @@ public class PauseAndBackTests
     {
         var world = new World(new WorldOptions { Log = new Log { Echo = null } });
         GameObject? menu = null;
-        FourBanners.Game.Modes.SceneModes.Of(world).Use(40, FourBanners.Game.Modes.SceneModes.Create(role)!);
+        FourBanners.Game.Modes.Running.SceneModes.Of(world).Use(40, FourBanners.Game.Modes.Running.SceneModes.Create(role)!);
         world.Scenes.Add(40, "Fight", w =>
         {
             menu = w.Create("MenuPause");

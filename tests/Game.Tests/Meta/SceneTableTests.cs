@@ -2,6 +2,7 @@ using FourBanners.Engine;
 using FourBanners.Game.Content;
 using FourBanners.Game.Meta;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Tests.Meta;
 

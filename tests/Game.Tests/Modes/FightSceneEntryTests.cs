@@ -5,6 +5,7 @@ using FourBanners.Game.Meta;
 using FourBanners.Game.State;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 using FourBanners.Game.Tests.Meta;
 
 namespace FourBanners.Game.Tests.Modes;

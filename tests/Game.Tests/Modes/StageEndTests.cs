@@ -2,6 +2,7 @@ using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Tests.Modes;

@@ -45,5 +45,5 @@ public sealed class PlayerDistance : Component
 /// <summary>The canvas that travels with a hero: hidden where no fight is held (the main menu), shown everywhere else.</summary>
 public sealed class InnerPersonCanvas : Component
 {
-    protected override void Start() => GameObject.SetActive(Modes.SceneMode.Of(World).HoldsFight);
+    protected override void Start() => GameObject.SetActive(Modes.Running.SceneMode.Of(World).HoldsFight);
 }

@@ -1,5 +1,4 @@
-using FourBanners.Engine;
-using FourBanners.Game.Hero;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Modes;
 
@@ -14,5 +13,5 @@ public sealed class BattleCupFightMode : SceneMode
     public override bool PauseStopsTime => true;
     public override HeroDeathOutcome HeroDeath => HeroDeathOutcome.CupDefeat;
     public override bool BotsJoinCup => true;
-    public override IEnemyRoster? Enemies(World world) => world.Services.TryGet<IBattleCupRoster>(out var cup) ? cup : null;
+    public override EnemyRoster Enemies => EnemyRoster.CupHeroes;
 }

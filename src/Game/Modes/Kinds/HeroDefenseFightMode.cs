@@ -1,5 +1,4 @@
-using FourBanners.Engine;
-using FourBanners.Game.Hero;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Modes;
 
@@ -13,5 +12,5 @@ public sealed class HeroDefenseFightMode : SceneMode
     public override bool IsOfflineFight => true;
     public override bool PauseStopsTime => true;
     public override HeroDeathOutcome HeroDeath => HeroDeathOutcome.CrystalDefense;
-    public override IEnemyRoster? Enemies(World world) => Creeps(world);
+    public override EnemyRoster Enemies => EnemyRoster.Creeps;
 }

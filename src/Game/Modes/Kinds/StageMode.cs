@@ -1,7 +1,7 @@
 using FourBanners.Engine;
 using FourBanners.Game.Content;
-using FourBanners.Game.Hero;
 using FourBanners.Game.Meta;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Modes;
 
@@ -9,11 +9,11 @@ namespace FourBanners.Game.Modes;
 /// An offline stage: creeps, chests and the portal. The stage pauses by its own flag, so the fight menu
 /// leaves the clock alone.
 /// </summary>
-public sealed class StageMode : SceneMode
+public sealed class StageMode : SceneMode, IBuildsScene
 {
     public override string Role => SceneRow.StageRole;
 
-    public override Action<World>? Builder(SceneRow row) => w =>
+    public Action<World> Builder(SceneRow row) => w =>
     {
         // A stage opened straight away on a fresh profile (the runner's scene option) gets the defaults the
         // menu writes on a first start, starting weapons included; on any other profile this writes nothing.
@@ -22,5 +22,5 @@ public sealed class StageMode : SceneMode
     };
 
     public override bool IsOfflineFight => true;
-    public override IEnemyRoster? Enemies(World world) => Creeps(world);
+    public override EnemyRoster Enemies => EnemyRoster.Creeps;
 }

@@ -1,3 +1,5 @@
+using FourBanners.Game.Modes.Running;
+
 namespace FourBanners.Game.Modes;
 
 /// <summary>The online red-versus-blue battle: as the arena, with the heroes in their teams' colours.</summary>

@@ -1,5 +1,4 @@
-using FourBanners.Engine;
-using FourBanners.Game.Hero;
+using FourBanners.Game.Modes.Running;
 
 namespace FourBanners.Game.Modes;
 
@@ -12,5 +11,5 @@ public sealed class TrainingMode : SceneMode
     public override string Role => "training";
     public override bool IsOfflineFight => true;
     public override bool PauseStopsTime => true;
-    public override IEnemyRoster? Enemies(World world) => Creeps(world);
+    public override EnemyRoster Enemies => EnemyRoster.Creeps;
 }

@@ -1,7 +1,6 @@
 using FourBanners.Engine;
-using FourBanners.Game.Hero;
 
-namespace FourBanners.Game.Modes;
+namespace FourBanners.Game.Modes.Running;
 
 /// <summary>What a hero's fall leads to in a mode.</summary>
 public enum HeroDeathOutcome
@@ -16,20 +15,31 @@ public enum HeroDeathOutcome
     CrystalDefense,
 }
 
+/// <summary>The enemies the player's hero turns to while attacking offline.</summary>
+public enum EnemyRoster
+{
+    /// <summary>No target search (online the room's heroes are searched whatever the mode).</summary>
+    None,
+
+    /// <summary>The scene's created creeps (or the training ground's dummies).</summary>
+    Creeps,
+
+    /// <summary>The battle cup's living bot heroes.</summary>
+    CupHeroes,
+}
+
 /// <summary>
 /// The kind of place a scene is: every "where am I" question the game's components ask is answered by
-/// the running mode, never by the scene's name or index. A mode holds no live state of the fight; it
-/// is an answer sheet chosen by the scene row's role (<see cref="SceneModes"/>).
-/// A new mode is a subclass with its own role word, a row in <c>content/scenes.json</c> and its
-/// scene builder (<see cref="Builder"/>).
+/// the running mode, never by the scene's name or index. A mode holds no live state of the fight; it is
+/// an answer sheet chosen by the scene row's role (<see cref="SceneModes"/>). It knows nothing of the
+/// components that ask, so heroes, combat and the front end can all depend on it.
+/// A new mode is a subclass with its own role word (and, once it has a scene, the scene builder it
+/// names), a row in <c>content/scenes.json</c> and that builder.
 /// </summary>
 public abstract class SceneMode
 {
     /// <summary>The role word of <c>content/scenes.json</c> that picks this mode.</summary>
     public abstract string Role { get; }
-
-    /// <summary>The scene builder of a row of this role, or null while the mode has no scene yet.</summary>
-    public virtual Action<World>? Builder(Meta.SceneRow row) => null;
 
     /// <summary>False where no fight happens (the boot screen, the menu): no fight HUD, no hero canvas.</summary>
     public virtual bool HoldsFight => true;
@@ -48,11 +58,7 @@ public abstract class SceneMode
     /// <summary>Bots that start here join the battle cup's list of living enemies.</summary>
     public virtual bool BotsJoinCup => false;
 
-    /// <summary>
-    /// The enemies the player's hero turns to while attacking offline, or null where the hero searches
-    /// none (online the room's heroes are searched whatever the mode).
-    /// </summary>
-    public virtual IEnemyRoster? Enemies(World world) => null;
+    public virtual EnemyRoster Enemies => EnemyRoster.None;
 
     /// <summary>Ground circles show the two teams' colours instead of own and foe.</summary>
     public virtual bool IsTeamBattle => false;
@@ -65,6 +71,4 @@ public abstract class SceneMode
 
     /// <summary>The running mode of <paramref name="world"/>: the mode of the active scene's row.</summary>
     public static SceneMode Of(World world) => SceneModes.Of(world).Running;
-
-    protected static IEnemyRoster? Creeps(World world) => world.Services.TryGet<ICreepRoster>(out var r) ? r : null;
 }

@@ -1,8 +1,7 @@
 using System.Collections.Frozen;
 using FourBanners.Engine;
-using FourBanners.Game.Hero;
 
-namespace FourBanners.Game.Modes;
+namespace FourBanners.Game.Modes.Running;
 
 /// <summary>
 /// The modes of one world: which mode each scene plays, and the running one. Scenes get their mode from
@@ -29,6 +28,10 @@ public sealed class SceneModes
 
     /// <summary>Gives the scene at <paramref name="buildIndex"/> its mode.</summary>
     public void Use(int buildIndex, SceneMode mode) => byIndex[buildIndex] = mode;
+
+    /// <summary>Gives the scene at <paramref name="buildIndex"/> a fresh mode of <paramref name="role"/>; a role no mode answers to is a fault of the caller.</summary>
+    public void Use(int buildIndex, string role) =>
+        Use(buildIndex, Create(role) ?? throw new ArgumentException($"no mode answers to the role \"{role}\"", nameof(role)));
 
     public SceneMode? ForScene(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
 
@@ -61,10 +64,9 @@ public sealed class SceneModes
     }
 }
 
-/// <summary>A scene registered without a mode: no offline fight, the hero stays a network object.</summary>
+/// <summary>A scene registered without a mode: no offline fight, the hero stays a network object, creeps are targets.</summary>
 public sealed class UnlistedScene : SceneMode
 {
     public override string Role => "";
-
-    public override IEnemyRoster? Enemies(World world) => Creeps(world);
+    public override EnemyRoster Enemies => EnemyRoster.Creeps;
 }
