@@ -71,4 +71,16 @@ public class PauseAfterRespawnTests
         f.StepUntilScene(1);
         Assert.Equal("Launcher", f.World.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void After_a_respawn_the_pause_menus_way_to_the_menu_answers()
+    {
+        var f = Stage1();
+        FallAndRespawn(f);
+        Tap(f, "StageCanvas/MenuCallBtn");
+        Tap(f, "StageCanvas/MenuPause/Box/ToMenu");
+        Assert.True(f.Object("StageCanvas/SceneLoader").ActiveSelf);
+        f.StepUntilScene(1);
+        Assert.Equal("Launcher", f.World.Scenes.ActiveName);
+    }
 }
