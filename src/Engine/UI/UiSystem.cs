@@ -89,6 +89,9 @@ public sealed class UiSystem : IWorldSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
+    /// <summary>A canvas changed its sort order: draw and hit order follow at the next layout.</summary>
+    internal void SortOrderChanged() => canvasesSorted = false;
+
     // Frame hooks --------------------------------------------------------------------------------
 
     void IWorldSystem.BeginFrame(float unscaledDelta)

@@ -11,16 +11,13 @@ namespace FourBanners.Game.Combat;
 /// </summary>
 public sealed class CombatStage : Component
 {
-    /// <summary>The boot scene and the main menu hold no fight.</summary>
-    public static readonly int[] QuietScenes = [0, 1];
-
     /// <summary>Registers the creep kinds as templates (stages place them by name) and adds the fight to every fight scene when it loads.</summary>
     public static void Install(World world)
     {
         CreepTemplates.Install(world);
         world.Scenes.Loaded += entry =>
         {
-            if (Array.IndexOf(QuietScenes, entry.BuildIndex) < 0) world.Create("CombatStage").AddComponent<CombatStage>();
+            if (Modes.Running.SceneMode.Of(world).HoldsFight) world.Create("CombatStage").AddComponent<CombatStage>();
         };
     }
 

@@ -18,7 +18,7 @@ public static class CombatYard
     {
         world.Scenes.Add(BuildIndex, SceneName, Build);
         // The yard's hero is the local player and goes with the yard.
-        OfflineFightScenes.Shared(world).Add(SceneName);
+        Modes.Running.SceneModes.Of(world).Use(BuildIndex, "training");
         CombatStage.Install(world);
     }
 

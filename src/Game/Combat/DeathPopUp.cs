@@ -22,7 +22,8 @@ public sealed class DeathPopUp : Component, IDumpValues
 
     private int shown = int.MinValue;
 
-    private string scene => World.Scenes.ActiveName;
+    /// <summary>A fall in hero defense: going home is the mode's own loader, and a respawn repairs the crystal.</summary>
+    private bool defendsCrystal => Modes.Running.SceneMode.Of(World).HeroDeath == Modes.Running.HeroDeathOutcome.CrystalDefense;
 
     protected override void Start() => ShowTimer();
 
@@ -57,7 +58,7 @@ public sealed class DeathPopUp : Component, IDumpValues
             PlayerManager.LeaveRoomFunction(World);
             return;
         }
-        if (sceneLoaderIsCreated || scene != Death.HeroDefenseScene) return;
+        if (sceneLoaderIsCreated || !defendsCrystal) return;
         if (World.Services.TryGet<IHeroDefenseMode>(out var mode) && mode.ActivateDeathPopUpLoader())
             World.Destroy(GameObject);
         sceneLoaderIsCreated = true;
@@ -66,7 +67,7 @@ public sealed class DeathPopUp : Component, IDumpValues
     /// <summary>The home button: where the countdown does nothing (a stage), it takes the player to the main menu.</summary>
     public void GoHomeButton()
     {
-        if (World.Multiplayer().IsConnected || scene == Death.HeroDefenseScene)
+        if (World.Multiplayer().IsConnected || defendsCrystal)
         {
             GoHome();
             return;
@@ -85,7 +86,7 @@ public sealed class DeathPopUp : Component, IDumpValues
     /// <summary>Brings the hero back where it fell with full health and mana.</summary>
     public void Respawn()
     {
-        if (scene != Death.HeroDefenseScene)
+        if (!defendsCrystal)
         {
             if (player != null) Refill(player.GameObject);
         }

@@ -9,7 +9,6 @@ namespace FourBanners.Game.Hero;
 /// </summary>
 public sealed class CharacterCircle : Component
 {
-    public const string TeamBattleScene = "Arena2";
     public static readonly Color Own = Rgba(125, 253, 35, 180), OwnIcon = Rgba(125, 253, 35, 255);
     public static readonly Color Foe = Rgba(255, 0, 0, 180), FoeIcon = Rgba(255, 0, 0, 255);
 
@@ -19,7 +18,7 @@ public sealed class CharacterCircle : Component
 
     protected override void Awake()
     {
-        if (World.Scenes.ActiveName == TeamBattleScene)
+        if (Modes.Running.SceneMode.Of(World).IsTeamBattle)
         {
             if (World.Services.TryGet<ITeamBattleMode>(out var team) && team.Mode == 1) ChangeToRed();
             else ChangeToBlue();

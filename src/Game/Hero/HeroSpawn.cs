@@ -10,15 +10,17 @@ namespace FourBanners.Game.Hero;
 /// </summary>
 public sealed class GameManager_OfflineMode : Component
 {
-    public const int FirstRunScene = 4;
     public const int FirstRunHero = 13;
     public static readonly Vector3 SpawnPoint = new(0, 2, 0);
 
     /// <summary>The hero body templates in template-list order; from the game's hero list unless set on the scene.</summary>
     public IReadOnlyList<Template> CharactersList = [];
 
-    /// <summary>The class code to play when none is stored (a practice scene sets one); null spawns nobody then.</summary>
-    public string? fallbackClassCode;
+    /// <summary>
+    /// The class code to play when none is stored: the class the menu would have chosen, so a fight scene
+    /// opened straight away on a fresh profile still has its hero. Null spawns nobody then.
+    /// </summary>
+    public string? fallbackClassCode = HeroClass.Warrior.Code;
 
     /// <summary>The body created when the scene started, if any.</summary>
     public GameObject? Spawned { get; private set; }
@@ -26,7 +28,7 @@ public sealed class GameManager_OfflineMode : Component
     protected override void Start()
     {
         if (CharactersList.Count == 0) CharactersList = HeroTemplates.FightList(World);
-        if (World.Scenes.ActiveIndex == FirstRunScene)
+        if (Modes.Running.SceneMode.Of(World).LendsLessonHero)
         {
             Spawned = World.Instantiate(CharactersList[FirstRunHero]);
             return;

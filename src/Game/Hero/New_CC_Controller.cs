@@ -14,7 +14,6 @@ public sealed class New_CC_Controller : Component, IDumpValues
 {
     public const float TargetReach = 5f;
     public const float PitchMin = -10f, PitchMax = 45f;
-    public static readonly string[] BattleCupScenes = ["BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
     public static readonly string[] SkillGroupNames = ["RogueSkills", "MageSkills", "WarriorSkills", "BerserkSkills"];
 
     public Joystick? Joystick;
@@ -35,6 +34,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
     public bool targetHold;
     public Quaternion oldRot = Quaternion.Identity;
     public bool battleCupisTrue;
+
+    /// <summary>The mode of the scene this hero started in: it names the enemies the hero turns to.</summary>
+    private Modes.Running.SceneMode? mode;
 
     /// <summary>The camera this controller moves (the scene's main camera).</summary>
     public Transform? CameraTransform;
@@ -65,7 +67,8 @@ public sealed class New_CC_Controller : Component, IDumpValues
         Ultimate = Button("UltimateMagic");
 
         if (TouchField != null) TouchField.UseFixedUpdate = true;
-        battleCupisTrue = Array.IndexOf(BattleCupScenes, World.Scenes.ActiveName) >= 0;
+        mode = Modes.Running.SceneMode.Of(World);
+        battleCupisTrue = mode.BotsJoinCup;
         CameraTransform ??= World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
     }
 
@@ -202,10 +205,13 @@ public sealed class New_CC_Controller : Component, IDumpValues
             return;
         }
 
-        IEnemyRoster? roster = null;
-        if (battleCupisTrue && World.Services.TryGet<IBattleCupRoster>(out var cup) && cup.IsRunning) roster = cup;
-        else if (World.Services.TryGet<ICreepRoster>(out var creeps) && creeps.IsRunning) roster = creeps;
-        if (roster == null) return;
+        IEnemyRoster? roster = (mode ?? Modes.Running.SceneMode.Of(World)).Enemies switch
+        {
+            Modes.Running.EnemyRoster.CupHeroes => World.Services.TryGet<IBattleCupRoster>(out var cup) ? cup : null,
+            Modes.Running.EnemyRoster.Creeps => World.Services.TryGet<ICreepRoster>(out var creeps) ? creeps : null,
+            _ => null,
+        };
+        if (roster is not { IsRunning: true }) return;
         Nearest(roster.Enemies, here);
     }
 

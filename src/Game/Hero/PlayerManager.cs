@@ -31,9 +31,6 @@ public sealed class PlayerManager : Component, IDumpValues
     public const string OverheadBarMissingWarning = "<Color=Red><a>Missing</a></Color> PlayerUiPrefab reference on player Prefab.";
     public const string PingObjectName = "ping";
 
-    /// <summary>Scenes in which a hero body is purely local and dies with its scene.</summary>
-    private static readonly string[] BattleCupScenes = ["BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
-
     public PersonProperties? personProperties;
     public ITextSink? ping;
     public string NickName = "";
@@ -89,8 +86,8 @@ public sealed class PlayerManager : Component, IDumpValues
             if (identity != null) NickName = identity.OwnerNickName;
         }
 
-        var scenes = World.Scenes;
-        if (OfflineFightScenes.Shared(World).IsActive(scenes))
+        // In an offline fight the body is purely local and goes with its scene.
+        if (!Modes.Running.SceneMode.Of(World).HeroIsNetworkObject)
         {
             if (!isBot)
             {
@@ -112,7 +109,7 @@ public sealed class PlayerManager : Component, IDumpValues
         {
             if (AI_Names_List.Count == 0) AI_Names_List = World.Content().Load<HeroTuning>().botNames;
             AI_name = AI_Names_List[World.Random.Range(0, AI_Names_List.Count)];
-            if (Array.IndexOf(BattleCupScenes, World.Scenes.ActiveName) >= 0 && World.Services.TryGet<IBattleCup>(out var cup))
+            if (Modes.Running.SceneMode.Of(World).BotsJoinCup && World.Services.TryGet<IBattleCup>(out var cup))
                 cup.AddEnemy(GameObject);
         }
 

@@ -1,11 +1,16 @@
 using FourBanners.Engine;
 using FourBanners.Game.Content;
 using FourBanners.Game.Meta.Scenes;
+using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 using FourBanners.Game.Modes.Stages;
 
 namespace FourBanners.Game.Meta;
 
-/// <summary>Installs the front end and the offline stages: scenes from the scene table, level templates, sounds and layers.</summary>
+/// <summary>
+/// Installs the front end and the scenes of the scene table: each row's role picks its mode, and the
+/// mode's builder fills the scene. A role whose mode has no builder yet registers no scene.
+/// </summary>
 public static class FrontEnd
 {
     public static void Install(World world)
@@ -15,20 +20,14 @@ public static class FrontEnd
         world.Services.Set<Combat.ISceneLoading>(new SceneLoadingService(world));
         var content = world.Content();
         LevelTemplates.Register(world, content.Load<StageLayouts>());
+        var modes = SceneModes.Of(world);
         foreach (var row in content.Load<SceneTable>().scenes)
         {
-            Action<World>? build = row.role switch
-            {
-                SceneRow.BootRole => BootScene.Build,
-                SceneRow.MenuRole => LauncherScene.Build,
-                SceneRow.TutorialRole => TutorialScene.Build,
-                SceneRow.StageRole => StageBuilder(row.stage),
-                _ => null, // reserved for a mode that is not built yet
-            };
+            // The table was checked when it loaded: every role has its mode.
+            var mode = SceneModes.Create(row.role)!;
+            modes.Use(row.buildIndex, mode);
+            var build = (mode as IBuildsScene)?.Builder(row);
             if (build != null && world.Scenes.Find(row.buildIndex) == null) world.Scenes.Add(row.buildIndex, row.name, build);
-            if (row.role == SceneRow.StageRole) Hero.OfflineFightScenes.Shared(world).Add(row.name);
         }
     }
-
-    private static Action<World> StageBuilder(int stage) => w => StageScene.Build(w, stage);
 }

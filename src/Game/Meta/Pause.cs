@@ -9,16 +9,13 @@ public sealed class PauseGame : Component
 }
 
 /// <summary>
-/// The in-fight menu. Offline modes that fight on a clock (hero defense, the battle cup) stop time while it
+/// The in-fight menu. Offline modes that fight on a clock (hero defense, the battle cup, the training ground) stop time while it
 /// is open; the stages and the online arenas keep running, since other players or the stage's own pause
 /// flag decide there.
 /// </summary>
-public sealed class MenuPause : Component
+public sealed class MenuPause : Component, IDumpValues
 {
-    public static readonly IReadOnlyList<string> TimeStoppingScenes =
-        ["OfflineModeArena_1_level", "BattleCup", "BattleCup1", "BattleCup2", "BattleCup3"];
-
-    public bool StopsTime => TimeStoppingScenes.Contains(World.Scenes.ActiveName);
+    public bool StopsTime => Modes.Running.SceneMode.Of(World).PauseStopsTime;
 
     protected override void OnEnable()
     {
@@ -33,5 +30,11 @@ public sealed class MenuPause : Component
     public void ResetTimeScale()
     {
         if (StopsTime) World.Time.TimeScale = 1f;
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("mode", Modes.Running.SceneMode.Of(World).Role);
+        values.Add("stopsTime", StopsTime);
     }
 }

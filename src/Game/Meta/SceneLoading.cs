@@ -48,14 +48,12 @@ public abstract class LoadingScreen : Component, IDumpValues
 /// <summary>The full loading screen with a background picture; it sends a profile without a nickname to the first-run scene.</summary>
 public sealed class SceneLoading : LoadingScreen
 {
-    public const int FirstRunScene = 4;
-
     public Image? loadingBg;
     public UiLook? loadingImg1, loadingImg2;
 
     protected override void Start()
     {
-        if (!World.Store.Has(SaveKeys.PlayerName)) SceneID = FirstRunScene;
+        if (!World.Store.Has(SaveKeys.PlayerName)) SceneID = SceneTable.TutorialIndex;
         var picture = World.LooksRandom.Range(0, 2) == 0 ? loadingImg1 : loadingImg2;
         picture?.ApplyTo(loadingBg);
         TimedeltaTime = 0;

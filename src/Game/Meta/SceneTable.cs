@@ -4,7 +4,8 @@ namespace FourBanners.Game.Meta;
 
 /// <summary>
 /// <c>content/scenes.json</c>: every scene of the game by build index and name, with the role that
-/// decides which builder fills it. Reserved rows keep their index for modes that are not built yet.
+/// picks the scene's mode (and with it the builder that fills the scene). A role whose mode has no
+/// builder yet keeps its index and name for that mode; nothing loads there.
 /// </summary>
 [ContentFile("scenes.json")]
 public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : IContentCheck
@@ -18,6 +19,9 @@ public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : ICo
 
     /// <summary>The scene row of stage <paramref name="number"/>, or null when no scene plays it.</summary>
     public SceneRow? Stage(int number) => scenes.FirstOrDefault(s => s.role == SceneRow.StageRole && s.stage == number);
+
+    /// <summary>The rows of <paramref name="role"/>, in table order.</summary>
+    public IEnumerable<SceneRow> WithRole(string role) => scenes.Where(s => s.role == role);
 
     /// <summary>Build indices of stages 1 to 8 in order; -1 where a stage has no scene.</summary>
     public int[] StageIndices()
@@ -40,6 +44,9 @@ public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : ICo
         for (var i = 0; i < scenes.Count; i++)
         {
             var s = scenes[i];
+            if (s.role.Length > 0 && !Modes.Running.SceneModes.Roles.ContainsKey(s.role))
+                check.Error(ContentChecker.Field(ContentChecker.Item(at, i), "role"),
+                    $"no mode answers to the role \"{s.role}\" (known: {string.Join(", ", Modes.Running.SceneModes.Roles.Keys.Order())})");
             if (s.role == SceneRow.StageRole && s.stage < 1)
                 check.Error(ContentChecker.Field(ContentChecker.Item(at, i), "stage"), "a stage scene needs a stage number from 1");
         }
@@ -53,13 +60,13 @@ public sealed record SceneTable([NotEmpty] IReadOnlyList<SceneRow> scenes) : ICo
     }
 }
 
-/// <param name="role">boot, menu, tutorial, stage, or reserved (kept for a later mode, not loadable yet).</param>
+/// <param name="role">The role word of the scene's mode (boot, menu, tutorial, stage, battleCup, heroDefense, arena, teamBattle).</param>
 /// <param name="stage">The stage number a stage scene plays.</param>
 public sealed record SceneRow(
     [Range(0, 999)] int buildIndex,
     [NotEmpty] string name,
-    [OneOf(SceneRow.BootRole, SceneRow.MenuRole, SceneRow.TutorialRole, SceneRow.StageRole, SceneRow.ReservedRole)] string role,
+    [NotEmpty] string role,
     [Range(0, 8)] int stage = 0)
 {
-    public const string BootRole = "boot", MenuRole = "menu", TutorialRole = "tutorial", StageRole = "stage", ReservedRole = "reserved";
+    public const string BootRole = "boot", MenuRole = "menu", TutorialRole = "tutorial", StageRole = "stage";
 }

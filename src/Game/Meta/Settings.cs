@@ -39,7 +39,7 @@ public sealed class Settings : Component
         SetQuality(store.Get(SaveKeys.QualityIndex));
         SetSavePower(store.Get(SaveKeys.SavePower));
 
-        if (World.Scenes.ActiveName == SceneTable.MenuName)
+        if (Modes.Running.SceneMode.Of(World).SettingsControlMusic)
         {
             musicSource ??= World.Objects.FindWithTag(Tags.MainCamera)?.GetComponent<AudioSource>();
             var music = store.Get(SaveKeys.MusicVolume);

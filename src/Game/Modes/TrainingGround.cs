@@ -27,7 +27,7 @@ public static class TrainingGround
     public static void Install(World world)
     {
         world.Scenes.Add(BuildIndex, SceneName, Build);
-        Hero.OfflineFightScenes.Shared(world).Add(SceneName);
+        Running.SceneModes.Of(world).Use(BuildIndex, new TrainingMode());
     }
 
     public static void Build(World world)
@@ -59,6 +59,7 @@ public static class TrainingGround
         var roster = yard.AddComponent<TrainingYard>();
         for (var i = 0; i < DummySpots.Length; i++) roster.dummies.Add(TrainingDummy.Create(world, "Dummy" + (i + 1), DummySpots[i]));
         TrainingHud.Build(world, camPos);
+        TrainingPause.Build(world);
     }
 
     private static void Ground(World world)

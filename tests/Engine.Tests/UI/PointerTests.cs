@@ -27,6 +27,26 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_canvas_that_changes_its_sort_order_after_it_was_shown_takes_its_new_place_for_presses()
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.Button("back", Vector2.Zero, new Vector2(100, 100)).OnClick.AddListener(() => clicks.Add("back"));
+        var front = Canvas.Create(ui.World, "Front");
+        ui.Button("front", Vector2.Zero, new Vector2(100, 100), front.Transform).OnClick.AddListener(() => clicks.Add("front"));
+        ui.Frame();
+        ui.Tap(new Vector2(50, 50));    // enabled later, same order: on top
+
+        ui.Canvas.SortOrder = 5;        // raised over it
+        ui.Frame();
+        ui.Tap(new Vector2(50, 50));
+        ui.Canvas.SortOrder = 0;        // and back again
+        ui.Frame();
+        ui.Tap(new Vector2(50, 50));
+        Assert.Equal(["front", "back", "front"], clicks);
+    }
+
+    [Fact]
     public void Down_up_and_click_follow_the_press_and_a_release_elsewhere_is_no_click()
     {
         var ui = new UiFixture();

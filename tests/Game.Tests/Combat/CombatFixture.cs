@@ -15,9 +15,10 @@ internal sealed class CombatFixture
 
     public World World { get; } = new(new WorldOptions { Log = new Log { Echo = null } });
 
-    public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior")
+    public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior", Game.Modes.Running.SceneMode? mode = null)
     {
         World.Audio.Sink = new RecordingAudioSink();
+        if (mode != null) Game.Modes.Running.SceneModes.Of(World).Use(30, mode);
         World.Scenes.Add(30, scene, w =>
         {
             CreepTemplates.Install(w);

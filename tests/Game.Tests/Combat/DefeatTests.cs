@@ -88,7 +88,7 @@ public class DefeatTests
     public void In_hero_defense_the_countdown_hands_over_to_the_modes_loader_the_creeps_cheer_and_respawn_repairs_the_crystal()
     {
         var defense = new Defense();
-        var f = new CombatFixture(Death.HeroDefenseScene);
+        var f = new CombatFixture(mode: new Game.Modes.HeroDefenseFightMode());
         f.World.Services.Set<IHeroDefenseMode>(defense);
         var crystal = f.World.Create("Crystal");
         crystal.Tag = "Crystal";
@@ -112,7 +112,7 @@ public class DefeatTests
     [Fact]
     public void In_the_battle_cup_a_fallen_hero_loses_the_cup_and_sees_no_pop_up()
     {
-        var f = new CombatFixture("BattleCup2");
+        var f = new CombatFixture(mode: new Game.Modes.BattleCupFightMode());
         var cup = new Cup();
         f.World.Services.Set<IBattleCupFight>(cup);
         f.Step();
@@ -124,7 +124,7 @@ public class DefeatTests
     [Fact]
     public void A_bot_felled_by_the_players_hero_pays_the_hero_and_counts_a_kill_and_one_felled_by_a_trap_only_leaves_the_living()
     {
-        var f = new CombatFixture("BattleCup");
+        var f = new CombatFixture(mode: new Game.Modes.BattleCupFightMode());
         var cup = new Cup();
         f.World.Services.Set<IBattleCupFight>(cup);
         var exp = f.Hero!.AddComponent<ExperienceLog>();

@@ -32,8 +32,9 @@ internal sealed class HeroFixture
 
     public void Connect(bool connected = true) => World.Services.Set<IMultiplayer>(new FakeRoom { Connected = connected });
 
-    public void LoadScene(int index, string name)
+    public void LoadScene(int index, string name, Game.Modes.Running.SceneMode? mode = null)
     {
+        if (mode != null) Game.Modes.Running.SceneModes.Of(World).Use(index, mode);
         World.Scenes.Add(index, name, _ => { });
         World.Scenes.Load(index);
     }

@@ -48,7 +48,7 @@ public class PlayerManagerTests
         var cup = new FakeBattleCup();
         f.World.Services.Set<IBattleCup>(cup);
         f.World.Templates.Register("ui/PlayerUI", g => g.AddComponent<FakeBar>());
-        f.LoadScene(7, "BattleCup2");
+        f.LoadScene(7, "BattleCup2", new Game.Modes.BattleCupFightMode());
         var names = f.World.Content().Load<HeroTuning>().botNames;
         Assert.Equal(35, names.Count);
 
@@ -64,7 +64,7 @@ public class PlayerManagerTests
     public void The_players_hero_in_an_offline_fight_scene_is_the_local_player_and_purely_local()
     {
         var f = new HeroFixture();
-        f.LoadScene(3, "Stage_1");
+        f.LoadScene(3, "Stage_1", new Game.Modes.StageMode());
         var pm = Record(f, g => g.AddComponent<FakeIdentity>(i => i.IsMine = true));
         f.World.Step(1f / 60f);
         Assert.Same(pm.GameObject, PlayerManager.Shared(f.World).LocalPlayerInstance);
@@ -74,7 +74,7 @@ public class PlayerManagerTests
         Assert.DoesNotContain(PlayerManager.OverheadBarMissingWarning, f.World.Log.Lines);
 
         // The stage ends: the body dies with its scene and the next stage may spawn a hero again.
-        f.LoadScene(5, "Stage_2");
+        f.LoadScene(5, "Stage_2", new Game.Modes.StageMode());
         Assert.Null(PlayerManager.Shared(f.World).LocalPlayerInstance);
     }
 

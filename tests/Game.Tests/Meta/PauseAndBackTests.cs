@@ -7,17 +7,18 @@ namespace FourBanners.Game.Tests.Meta;
 public class PauseAndBackTests
 {
     [Theory]
-    [InlineData("OfflineModeArena_1_level", true)]
-    [InlineData("BattleCup", true)]
-    [InlineData("BattleCup3", true)]
-    [InlineData("Level_1", false)]
-    [InlineData("Arena", false)]
-    [InlineData("Arena2", false)]
-    public void The_fight_menu_stops_time_only_in_hero_defense_and_the_battle_cup(string scene, bool stops)
+    [InlineData("heroDefense", true)]
+    [InlineData("battleCup", true)]
+    [InlineData("training", true)]
+    [InlineData("stage", false)]
+    [InlineData("arena", false)]
+    [InlineData("teamBattle", false)]
+    public void The_fight_menu_stops_time_only_in_modes_that_fight_on_the_clock(string role, bool stops)
     {
         var world = new World(new WorldOptions { Log = new Log { Echo = null } });
         GameObject? menu = null;
-        world.Scenes.Add(40, scene, w =>
+        FourBanners.Game.Modes.Running.SceneModes.Of(world).Use(40, FourBanners.Game.Modes.Running.SceneModes.Create(role)!);
+        world.Scenes.Add(40, "Fight", w =>
         {
             menu = w.Create("MenuPause");
             menu.AddComponent<MenuPause>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes;
+using FourBanners.Game.Modes.Running;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Tests.Modes;
@@ -18,6 +19,7 @@ public class StageEndTests
         public Stage(int number, Action<GameObject>? hero = null, bool heroFirst = false, SettingsStore? store = null)
         {
             World = new World(new WorldOptions { Store = store, Log = new Log { Echo = null } });
+            SceneModes.Of(World).Use(3, new StageMode());
             World.Scenes.Add(3, "Level", w =>
             {
                 if (heroFirst) MakeHero(w, hero);
@@ -161,6 +163,7 @@ public class StageEndTests
         StageProcessing.Shared(world).PauseGame = true;
         PlayerManager? record = null;
         Text hp = null!, mp = null!;
+        SceneModes.Of(world).Use(3, new StageMode());
         world.Scenes.Add(3, "Level", w =>
         {
             var hero = w.Create("Hero", g => { g.Tag = "Player"; record = g.AddComponent<PlayerManager>(p => { p.physDmg = 30; p.magDmg = 20; }); });

@@ -42,10 +42,8 @@ public sealed class PlayerDistance : Component
     }
 }
 
-/// <summary>The canvas that travels with a hero: hidden in the main menu, shown everywhere else.</summary>
+/// <summary>The canvas that travels with a hero: hidden where no fight is held (the main menu), shown everywhere else.</summary>
 public sealed class InnerPersonCanvas : Component
 {
-    public const int MenuBuildIndex = 1;
-
-    protected override void Start() => GameObject.SetActive(World.Scenes.ActiveIndex != MenuBuildIndex);
+    protected override void Start() => GameObject.SetActive(Modes.Running.SceneMode.Of(World).HoldsFight);
 }

@@ -22,6 +22,7 @@ public static class SkillShowcase
     {
         SkillTemplates.Install(world);
         world.Scenes.Add(BuildIndex, SceneName, Build);
+        Modes.Running.SceneModes.Of(world).Use(BuildIndex, "training");
     }
 
     public static void Build(World world)
