@@ -60,6 +60,7 @@ public static class CreepTemplates
                 b.Center = V3(v.center);
                 b.Size = V3(v.size);
             });
+            HitVolume.On(vol, root);
             vol.SetActive(false);
             volumes[i] = vol;
         }

@@ -33,6 +33,9 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
     public bool _lookAtPlayer = true;
     public bool defeatMonster;
     public bool stunned;
+
+    /// <summary>The body whose hit came last; named as the killer when the creep falls.</summary>
+    public GameObject? lastAttacker;
     public bool exitAndDestroyEnemy;
     public GameObject? characterRoundAndShadow;
     public int level = 1;
@@ -224,9 +227,11 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
             store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
             ForAchievements = true;
         }
+        // The hero the creep hunts earns the kill, once.
+        GameObject? rewarded = null;
         if (player != null && !callGetExpFunction)
         {
-            player.GetComponent<IExperienceReceiver>()?.GetExp(100);
+            rewarded = player;
             callGetExpFunction = true;
         }
         if (enemyInnerCanvas != null) World.Destroy(enemyInnerCanvas);
@@ -253,9 +258,9 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
         Trigger("die");
         if (!defeatMonster)
         {
-            Modes.StageStatistics.Shared(World).DefeatedMonsters += 1;
             defeatMonster = true;
             World.Destroy(GameObject, removeAfterDeath);
+            CombatNews.Of(World).Announce(new KillNews(GameObject, lastAttacker, VictimIsCreep: true, rewarded));
         }
     }
 
