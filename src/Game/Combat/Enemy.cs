@@ -301,7 +301,14 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
         if (nav != null) nav.Enabled = on;
     }
 
-    private void Trigger(string name) => _animator?.SetTrigger(name);
+    private void Trigger(string name)
+    {
+        // Leaving a swing for a chase or a rest closes the volumes it opened: a running creep strikes nobody.
+        if (name is "run" or "idle") (swing ??= getFirstChildOfEnemy?.GetComponent<EnemyAttack>())?.SwitchOffAllSwordCollider();
+        _animator?.SetTrigger(name);
+    }
+
+    private EnemyAttack? swing;
     private void Reset(string name) => _animator?.ResetTrigger(name);
 
     private void Play(AudioClip? clip)

@@ -49,11 +49,24 @@ public sealed class HitVolume : Component
         ?? GetComponentInParent<ITrapDamage>()?.TrapDamage
         ?? 0f;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    private void Restart()
     {
         Openings++;
         hurt.Clear();
         hurtAt.Clear();
+    }
+
+    /// <summary>
+    /// Opens <paramref name="volume"/> for a new swing: a swing cut short leaves its volume open, and the
+    /// next swing's opening must still land its hit.
+    /// </summary>
+    public static void Open(GameObject volume, GameObject? attacker = null)
+    {
+        var hit = On(volume, attacker);
+        if (volume.ActiveSelf) hit.Restart();
+        else volume.SetActive(true);
     }
 
     /// <summary>True the first time this opening reaches <paramref name="body"/>, and again each <paramref name="repeatEvery"/> seconds (0: never).</summary>

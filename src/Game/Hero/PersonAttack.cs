@@ -59,9 +59,7 @@ public partial class PersonAttack : Component
     /// <summary>Opens a hand's volume carrying this body's typed hit (the volume's tag names the kind).</summary>
     private void Open(GameObject? volume)
     {
-        if (volume == null) return;
-        HitVolume.On(volume, Transform.Root.GameObject);
-        volume.SetActive(true);
+        if (volume != null) HitVolume.Open(volume, Transform.Root.GameObject);
     }
 
     public void AttackTriggerSetActive2()
