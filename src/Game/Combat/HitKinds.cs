@@ -38,8 +38,8 @@ public sealed record HitKinds([NotEmpty] IReadOnlyList<HitKind> kinds) : IConten
 /// <param name="repeatEvery">Seconds after which a body still inside the volume is hurt again; 0 hurts once per opening.</param>
 public sealed record HitKind(
     [NotEmpty] string kind,
-    HitSide? creep,
-    HitSide? hero,
+    HitSide? creep = null,
+    HitSide? hero = null,
     bool alive = false,
     bool ignoresOwnCaster = false,
     bool removesVolume = false,
