@@ -11,7 +11,7 @@ namespace FourBanners.Game.Combat;
 /// with several colliders, an arm swings out of a body and back, a frame runs several physics steps.
 /// Kinds with a repeat time (traps, lava) hurt a body standing in them again at that pace.
 /// </summary>
-public sealed class HitVolume : Component
+public sealed class HitVolume : Component, IDumpValues
 {
     /// <summary>The kind when set; otherwise the volume's tag names it (skills retag their hand volumes).</summary>
     public string? kind;
@@ -98,5 +98,12 @@ public sealed class HitVolume : Component
         var hit = volume.GetComponent<HitVolume>() ?? volume.AddComponent<HitVolume>();
         if (attacker != null) hit.attacker = attacker;
         return hit;
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("kind", Kind);
+        values.Add("openings", Openings);
+        values.Add("hurt", hurt.Count);
     }
 }
