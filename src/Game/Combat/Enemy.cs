@@ -9,7 +9,7 @@ namespace FourBanners.Game.Combat;
 /// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
 /// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
 /// </summary>
-public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
+public sealed class Enemy : Component, IDumpValues, ICreepStats
 {
     public const string CreepTag = "Creep";
     public const float HeroBeforeCrystalDistance = 7f;
