@@ -174,7 +174,6 @@ public static class CreepTemplates
         d.mageFireball_HitEffect = CombatTemplates.Effect(world, "mageFireball_HitEffect");
         d.berserkFirstMagic_HitEffect = CombatTemplates.Effect(world, "berserkFirstMagic_HitEffect");
         d.mageSecondMagic_HitEffect = CombatTemplates.Effect(world, "mageSecondMagic_HitEffect");
-        d.rogueFirstMagicHitSound = CombatSounds.Clip(world, "poisonHit");
     }
 
     private static Dictionary<string, Transform> BuildParts(World world, Transform model, CreepLook look)

@@ -32,7 +32,6 @@ public abstract class DamageIntake : Component
     public GameObject? microStunEffect;
 
     public Template? shurikenGetHitEffect, weapon;
-    public AudioClip? rogueFirstMagicHitSound;
     public Template? RogueFirstMagicGetHitParticle, RogueThirdMagicGetHitParticle;
 
     private HitKinds? kinds;

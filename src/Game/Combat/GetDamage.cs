@@ -26,7 +26,6 @@ public partial class GetDamage : DamageIntake
     public bool magicShieldState;
     public Template? magicShieldHitEffect;
     public float playerSpeed;
-    public AudioClip? getHitWeaponSound;
     public PlayerManager? playerProperties;
     public IKillFeed? whoKilledYou;
     public IArenaStatistics? _arenaStatistics;
