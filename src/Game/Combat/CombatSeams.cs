@@ -18,6 +18,18 @@ public interface ISkillCaster
     GameObject? Caster { get; }
 }
 
+/// <summary>The stats of a creep that a level sets when it places one (the tutorial's practice creep).</summary>
+public interface ICreepStats
+{
+    void SetStats(int physDmg, float maxHealth, float health, int armor);
+}
+
+/// <summary>A fight scene's list of targets the hero turns to (the training ground's); placed creeps join it.</summary>
+public interface ICreepTargets
+{
+    void AddTarget(GameObject creep);
+}
+
 /// <summary>A trap volume and the damage it deals.</summary>
 public interface ITrapDamage
 {

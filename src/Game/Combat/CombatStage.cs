@@ -33,7 +33,7 @@ public sealed class CombatStage : Component
         }
         creeps = CreepPlacements.Place(World, World.Scenes.ActiveName);
         // The hero turns to the nearest of the yard's targets while swinging; the creeps are targets too.
-        if (World.Services.TryGet<ICreepRoster>(out var roster) && roster is Modes.TrainingYard yard)
-            foreach (var c in creeps) yard.dummies.Add(c);
+        if (World.Services.TryGet<ICreepRoster>(out var roster) && roster is ICreepTargets yard)
+            foreach (var c in creeps) yard.AddTarget(c);
     }
 }

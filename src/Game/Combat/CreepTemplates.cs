@@ -60,6 +60,7 @@ public static class CreepTemplates
                 b.Center = V3(v.center);
                 b.Size = V3(v.size);
             });
+            HitVolume.On(vol, root);
             vol.SetActive(false);
             volumes[i] = vol;
         }
@@ -173,7 +174,6 @@ public static class CreepTemplates
         d.mageFireball_HitEffect = CombatTemplates.Effect(world, "mageFireball_HitEffect");
         d.berserkFirstMagic_HitEffect = CombatTemplates.Effect(world, "berserkFirstMagic_HitEffect");
         d.mageSecondMagic_HitEffect = CombatTemplates.Effect(world, "mageSecondMagic_HitEffect");
-        d.rogueFirstMagicHitSound = CombatSounds.Clip(world, "poisonHit");
     }
 
     private static Dictionary<string, Transform> BuildParts(World world, Transform model, CreepLook look)

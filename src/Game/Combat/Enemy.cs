@@ -9,7 +9,7 @@ namespace FourBanners.Game.Combat;
 /// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
 /// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
 /// </summary>
-public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
+public sealed class Enemy : Component, IDumpValues, ICreepStats
 {
     public const string CreepTag = "Creep";
     public const float HeroBeforeCrystalDistance = 7f;
@@ -33,6 +33,9 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
     public bool _lookAtPlayer = true;
     public bool defeatMonster;
     public bool stunned;
+
+    /// <summary>The body whose hit came last; named as the killer when the creep falls.</summary>
+    public GameObject? lastAttacker;
     public bool exitAndDestroyEnemy;
     public GameObject? characterRoundAndShadow;
     public int level = 1;
@@ -224,9 +227,11 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
             store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
             ForAchievements = true;
         }
+        // The hero the creep hunts earns the kill, once.
+        GameObject? rewarded = null;
         if (player != null && !callGetExpFunction)
         {
-            player.GetComponent<IExperienceReceiver>()?.GetExp(100);
+            rewarded = player;
             callGetExpFunction = true;
         }
         if (enemyInnerCanvas != null) World.Destroy(enemyInnerCanvas);
@@ -253,9 +258,9 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
         Trigger("die");
         if (!defeatMonster)
         {
-            Modes.StageStatistics.Shared(World).DefeatedMonsters += 1;
             defeatMonster = true;
             World.Destroy(GameObject, removeAfterDeath);
+            CombatNews.Of(World).Announce(new KillNews(GameObject, lastAttacker, VictimIsCreep: true, rewarded));
         }
     }
 
@@ -296,7 +301,14 @@ public sealed class Enemy : Component, IDumpValues, Modes.ICreepStats
         if (nav != null) nav.Enabled = on;
     }
 
-    private void Trigger(string name) => _animator?.SetTrigger(name);
+    private void Trigger(string name)
+    {
+        // Leaving a swing for a chase or a rest closes the volumes it opened: a running creep strikes nobody.
+        if (name is "run" or "idle") (swing ??= getFirstChildOfEnemy?.GetComponent<EnemyAttack>())?.SwitchOffAllSwordCollider();
+        _animator?.SetTrigger(name);
+    }
+
+    private EnemyAttack? swing;
     private void Reset(string name) => _animator?.ResetTrigger(name);
 
     private void Play(AudioClip? clip)

@@ -7,14 +7,20 @@ public sealed class EnemyAttack : Component
 {
     public GameObject? AttackCollider1, AttackCollider2, AttackCollider3, AttackCollider4;
 
-    public void Collider1Active() => AttackCollider1?.SetActive(true);
-    public void Collider2Active() => AttackCollider2?.SetActive(true);
-    public void Collider3Active() => AttackCollider3?.SetActive(true);
-    public void Collider4Active() => AttackCollider4?.SetActive(true);
+    public void Collider1Active() => Open(AttackCollider1);
+    public void Collider2Active() => Open(AttackCollider2);
+    public void Collider3Active() => Open(AttackCollider3);
+    public void Collider4Active() => Open(AttackCollider4);
     public void Collider1Inactive() => AttackCollider1?.SetActive(false);
     public void Collider2Inactive() => AttackCollider2?.SetActive(false);
     public void Collider3Inactive() => AttackCollider3?.SetActive(false);
     public void Collider4Inactive() => AttackCollider4?.SetActive(false);
+
+    /// <summary>Each opening is a new blow, even when a swing cut short left the volume open.</summary>
+    private static void Open(GameObject? volume)
+    {
+        if (volume != null) HitVolume.Open(volume);
+    }
 
     public void SwitchOffAllSwordCollider()
     {

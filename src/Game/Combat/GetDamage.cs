@@ -11,7 +11,7 @@ namespace FourBanners.Game.Combat;
 /// <summary>
 /// The hero's damage intake: every way a hero can be hurt ends here. The same sources as a creep's
 /// intake, with the hero's own formulas: some hits pierce armor, the least hit is 1, a mage's shield
-/// drinks damage from mana, and online only the owner's copy changes health.
+/// drinks damage from mana, a warrior's guard halves it, and online only the owner's copy changes health.
 /// </summary>
 public partial class GetDamage : DamageIntake
 {
@@ -26,7 +26,6 @@ public partial class GetDamage : DamageIntake
     public bool magicShieldState;
     public Template? magicShieldHitEffect;
     public float playerSpeed;
-    public AudioClip? getHitWeaponSound;
     public PlayerManager? playerProperties;
     public IKillFeed? whoKilledYou;
     public IArenaStatistics? _arenaStatistics;
@@ -67,167 +66,47 @@ public partial class GetDamage : DamageIntake
     public bool CheckCurrentHealth() => playerProperties != null && playerProperties.Health > 0;
 
     /// <summary>The melee entry, called by an attacker's swing ray with the attacker's root capsule and the kind "axe".</summary>
-    public virtual void CheckTrigger(Collider other, string _tag)
+    public virtual void CheckTrigger(Collider other, string _tag) => Melee(other, _tag);
+
+    private protected override HitSide? SideOf(HitKind row) => row.hero;
+    private protected override bool Alive => CheckCurrentHealth();
+    private protected override float Armor => playerProperties?.armor ?? 0;
+    private protected override float MaxHealth => playerProperties?.maxHealth ?? 0;
+
+    /// <summary>A creep's swing reaches the hero as a melee hit from the creep; a hero's plain swing volume hurts no hero here.</summary>
+    private protected override HitKind? RowFor(HitVolume hit)
     {
-        if (!CheckCurrentHealth() || _tag != "axe") return;
-        GetHitReaction();
-        HitEffects.Place(World, weapon, Transform.Position + new Vector3(0, 1f, 0));
-        Play(getHitWeaponSound);
-        var root = HitEffects.RootOf(other);
-        if (HitEffects.AttackerPhysDmg(root) is { } raw) GetDamageVoronka(other, raw, root.GetComponent<PlayerManager>());
+        var kind = hit.Kind;
+        if (kind != "Axe") return Kinds.Find(kind);
+        return hit.Attacker is { } a && a.CompareTag(Enemy.CreepTag) ? Kinds.Find(HitKinds.Melee) : null;
     }
 
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (playerProperties == null || !contacts.First(other, World)) return;
-        var root = HitEffects.RootOf(other);
-        // A creep's swing reaches the hero as a melee hit from the creep.
-        if (other.Tag == "Axe")
-        {
-            if (root.CompareTag(Enemy.CreepTag)) CheckTrigger(root.GetComponent<CapsuleCollider>() ?? other, "axe");
-            return;
-        }
-        var caster = root.GetComponent<PlayerManager>();
-        var here = Transform.Position;
-        var armor = playerProperties.armor;
-        switch (other.Tag)
-        {
-            case "BerserkFirstMagic":
-            {
-                var axe = other.GetComponentInParent<ISkillCaster>();
-                var thrower = axe?.Caster;
-                var record = thrower?.GetComponent<PlayerManager>();
-                if (record == null || thrower == GameObject) return;
-                World.Destroy(((Component)axe!).GameObject);
-                HitEffects.Place(World, berserkFirstMagic_HitEffect, here + new Vector3(0, 1.5f, 0), 0.5f);
-                GetDamageVoronka(other, record.Level * (record.str + record.agi) / 2 + 150, record);
-                break;
-            }
-            case "BerserkSecondMagic":
-                if (caster == null) return;
-                HitEffects.Place(World, berserkFirstMagic_HitEffect, here, 0.5f);
-                GetDamageVoronka(other, caster.str + caster.agi + caster.physDmg / 2 + 50, caster);
-                break;
-            case "Trap":
-                if (other.GetComponentInParent<ITrapDamage>() is { } trap) GetDamageVoronka(other, trap.TrapDamage, null);
-                break;
-            case "RogueFirstMagic":
-                if (caster == null) return;
-                HitEffects.Place(World, RogueFirstMagicGetHitParticle, here);
-                Play(rogueFirstMagicHitSound);
-                GetHitReaction();
-                GetDamageVoronka(other, caster.physDmg * 3, caster);
-                PoisonStartOrRestart();
-                break;
-            case "RogueSecondMagic":
-                StickShuriken(other);
-                MicroStunFromShuriken();
-                GetDamageVoronka(other, ShurikenDamage(), caster);
-                break;
-            case "RogueSecondMagicPoison":
-                StickShuriken(other);
-                HitEffects.Place(World, RogueThirdMagicGetHitParticle, here);
-                MicroStunFromShuriken();
-                PoisonStartOrRestart();
-                GetDamageVoronka(other, ShurikenDamage(), caster);
-                PoisonStartOrRestart();
-                break;
-            case "RogueThirdMagic":
-                if (HitEffects.AttackerPhysDmg(root) is not { } phys) return;
-                HitEffects.Place(World, RogueThirdMagicGetHitParticle, here);
-                GetHitReaction();
-                GetDamageVoronka(other, phys, caster);
-                PoisonStartOrRestart();
-                break;
-            case "RogueUltimate":
-                if (caster == null) return;
-                HitEffects.Place(World, weapon, other.Transform.Position);
-                HitEffects.Place(World, shurikenGetHitEffect, other.Transform.Position);
-                GetHitReaction();
-                GetDamageVoronka(other, (int)(caster.physDmg * 0.5f) + armor, caster);
-                break;
-            case "RogueUltimatePoison":
-                if (caster == null) return;
-                HitEffects.Place(World, RogueFirstMagicGetHitParticle, here);
-                GetHitReaction();
-                PoisonStartOrRestart();
-                GetDamageVoronka(other, (int)(caster.physDmg * 0.5f) + armor, caster);
-                PoisonStartOrRestart();
-                break;
-            case "NovaExplosion":
-            {
-                if (other.GetComponentInParent<ISkillDamageSource>() is not { } blast || blast.Caster == GameObject) return;
-                var capsule = blast.Caster?.GetComponent<CapsuleCollider>();
-                if (capsule == null) return;
-                HitEffects.Place(World, mageNovaExplosion_HitEffect, here + new Vector3(0, 1.5f, 0), 1.5f);
-                GetDamageVoronka(capsule, blast.Damage + armor, blast.Caster!.GetComponent<PlayerManager>());
-                break;
-            }
-            case "Nova":
-            {
-                if (other.GetComponentInParent<ISkillDamageSource>() is not { } nova || nova.Caster == GameObject) return;
-                var copy = HitEffects.Place(World, mageNova_HitEffect, here, 1.5f);
-                if (copy?.GetComponent<ISkillDamageSource>() is { } carried)
-                {
-                    carried.Damage = nova.Damage;
-                    carried.Caster = nova.Caster;
-                }
-                GetDamageVoronka(nova.Caster?.GetComponent<CapsuleCollider>(), nova.Damage + armor, nova.Caster?.GetComponent<PlayerManager>());
-                World.Destroy(nova is Component n ? n.GameObject : other.GameObject);
-                break;
-            }
-            case "Fireball":
-            {
-                if (other.GetComponentInParent<ISkillDamageSource>() is not { } ball || ball.Caster == GameObject) return;
-                HitEffects.Place(World, mageFireball_HitEffect, here, 0.5f);
-                GetDamageVoronka(ball.Caster?.GetComponent<CapsuleCollider>(), ball.Damage + armor, ball.Caster?.GetComponent<PlayerManager>());
-                World.Destroy(ball is Component b ? b.GameObject : other.GameObject);
-                break;
-            }
-            case "MageSecondMagic":
-                if (caster == null) return;
-                HitEffects.Place(World, mageSecondMagic_HitEffect, here + new Vector3(0, 1f, 0), 1f);
-                GetDamageVoronka(other, caster.magDmg + MageSecondMagicDamage * caster.Level + armor, caster);
-                MicroStunFromShuriken();
-                break;
-            case "MageUltimate":
-                if (caster == null) return;
-                GetDamageVoronka(other, MageUltimateDamage * caster.Level, caster);
-                break;
-            case "WarriorFirstMagic":
-                if (caster == null) return;
-                GetDamageVoronka(other, caster.physDmg * 3, caster);
-                break;
-            case "WarriorSecondMagic":
-                if (caster == null) return;
-                GetDamageVoronka(other, caster.str * 2 + WarriorSecondMagicStaticDamage * caster.Level, caster);
-                MicroStunFromShuriken();
-                break;
-        }
-    }
+    private protected override void Reaction() => GetHitReaction();
 
-    private float ShurikenDamage() =>
-        shurikenStaticDamage + (int)(playerProperties!.maxHealth * shurikenPercentDamageByEnemyHealth / 100f);
-
-    private void StickShuriken(Collider volume)
+    private protected override void Stick(Collider volume)
     {
-        HitEffects.StickShuriken(World, volume, Transform, shurikenGetHitEffect);
+        base.Stick(volume);
         var shuriken = volume.Transform.Parent;
         if (shuriken is { ChildCount: > 0 } && shuriken.GameObject.GetComponent<IShurikenFlight>() != null)
             shuriken.GetChild(0).GameObject.SetActive(false);
     }
 
+    private protected override void Deal(float raw, GameObject? attacker, string kind) => Common(raw, attacker, kind);
+
     /// <summary>
     /// The common step. <paramref name="other"/> is the attacker's volume; <paramref name="attacker"/> its
     /// fight record, whose owner is named in the kill feed online.
     /// </summary>
-    public void GetDamageVoronka(Collider? other, float damage, PlayerManager? attacker)
+    public void GetDamageVoronka(Collider? other, float damage, PlayerManager? attacker) =>
+        Common(damage, other != null ? HitEffects.RootOf(other) : attacker?.GameObject, "");
+
+    private void Common(float damage, GameObject? attackerRoot, string kind)
     {
         var me = playerProperties;
         // A fallen hero takes no more hits: a second death would open a second defeat pop-up.
         if (me == null || IsDead) return;
         _healingRune?.EndHealing();
-        var attackerRoot = other != null ? HitEffects.RootOf(other) : attacker?.GameObject;
+        var attacker = attackerRoot?.GetComponent<PlayerManager>();
 
         if (Online)
         {
@@ -236,9 +115,9 @@ public partial class GetDamage : DamageIntake
             if (IsMine)
             {
                 if (magicShieldState) MagicShield(damage);
-                else if (!ApplyDamage(damage))
+                else if (!ApplyDamage(damage, attackerRoot, kind))
                 {
-                    Fall();
+                    Fall(attackerRoot, null);
                     GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, killer, me.NickName);
                     PlayerDeath?.DeathComesUnexpectedly();
                 }
@@ -249,6 +128,7 @@ public partial class GetDamage : DamageIntake
                 var dealt = Dealt(damage);
                 _arenaStatistics?.DealDamage(dealt, killer, World.Multiplayer().NickName);
                 ShowDamageNumbers(dealt);
+                CombatNews.Of(World).Announce(new DamageNews(GameObject, attackerRoot, kind, dealt, VictimIsCreep: false));
             }
             return;
         }
@@ -258,15 +138,13 @@ public partial class GetDamage : DamageIntake
             MagicShield(damage);
             return;
         }
-        if (ApplyDamage(damage)) return;
-        Fall();
+        if (ApplyDamage(damage, attackerRoot, kind)) return;
+        // The player's own hero earns a body it fells (a bot's blow or the hero's own trap earns nothing).
+        var earns = attackerRoot != null && attackerRoot.CompareTag("Player") && attackerRoot.GetComponent<IBotBehaviour>() == null && attackerRoot != GameObject;
+        Fall(attackerRoot, earns ? attackerRoot : null);
         PlayerDeath?.DeathComesUnexpectedly();
         if (isBot && World.Services.TryGet<IBattleCupFight>(out var cup)) cup.RemoveLivingEnemy(GameObject);
-        if (attackerRoot != null && attackerRoot.CompareTag("Player") && attackerRoot.GetComponent<IBotBehaviour>() == null && attackerRoot != GameObject)
-        {
-            attackerRoot.GetComponent<IExperienceReceiver>()?.GetExp(100);
-            AI_Death();
-        }
+        if (earns) AI_Death();
     }
 
     /// <summary>Halving for a warrior holding the guard, then armor, with a least hit of 1.</summary>
@@ -278,10 +156,11 @@ public partial class GetDamage : DamageIntake
     }
 
     /// <summary>False when the hit leaves no whole point of health.</summary>
-    private bool ApplyDamage(float damage)
+    private bool ApplyDamage(float damage, GameObject? attacker, string kind)
     {
         var dealt = Dealt(damage);
         ShowDamageNumbers(dealt);
+        CombatNews.Of(World).Announce(new DamageNews(GameObject, attacker, kind, dealt, VictimIsCreep: false));
         var health = playerProperties!.Health - dealt;
         if (MathF.Truncate(health) > 0)
         {
@@ -291,10 +170,11 @@ public partial class GetDamage : DamageIntake
         return false;
     }
 
-    private void Fall()
+    private void Fall(GameObject? killer, GameObject? rewarded)
     {
         if (Player != null) Player.Input.Death = true;
         playerProperties!.Health = 0;
+        CombatNews.Of(World).Announce(new KillNews(GameObject, killer, VictimIsCreep: false, rewarded));
     }
 
     public void GetHitReaction()
@@ -393,7 +273,7 @@ public partial class GetDamage : DamageIntake
         }
     }
 
-    private void Play(AudioClip? clip)
+    private protected override void PlayHitSound(AudioClip? clip)
     {
         if (clip != null && _audioSource != null) _audioSource.PlayOneShot(clip);
     }

@@ -10,7 +10,6 @@ public sealed class GetHitCalc : Component
 {
     public PlayerManager? playerProperties;
     public Text? whoKilledYou;
-    private readonly ContactFilter contacts = new();
 
     protected override void Start()
     {
@@ -21,7 +20,9 @@ public sealed class GetHitCalc : Component
     public override void OnTriggerEnter(Collider other)
     {
         var me = playerProperties;
-        if (me == null || other.Tag != "Axe" || !(me.Health > 0) || !contacts.First(other, World)) return;
+        if (me == null || other.Tag != "Axe" || !(me.Health > 0)) return;
+        // One blow per swing volume and hero, however often their contacts begin.
+        if (other.GetComponent<HitVolume>() is not { } hit || !hit.TryHurt(GameObject)) return;
         var attacker = HitEffects.RootOf(other).GetComponent<PlayerManager>();
         if (attacker == null || attacker == me) return;
         var dealt = attacker.physDmg - me.armor;

@@ -50,7 +50,6 @@ public static class HeroCombat
         d.getHitDuration = hero.getHitDuration;
         d.cameraShakeDuration = tuning.cameraShakeDuration;
         d.magicShieldHitEffect = CombatTemplates.Effect(world, "magicShieldHitEffect");
-        d.getHitWeaponSound = CombatSounds.Clip(world, "hit");
         d.takenDamage = world.Templates.Load(CombatTemplates.HeroNumber);
         d.ownNumberColor = Color.FromHex(tuning.numbers.ownHero);
         d.otherNumberColor = Color.FromHex(tuning.numbers.creep);

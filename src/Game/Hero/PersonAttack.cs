@@ -51,16 +51,22 @@ public partial class PersonAttack : Component
     {
         ShowBladesAgain();
         SwingRay();
-        swordTrigger?.SetActive(true);
+        Open(swordTrigger);
     }
 
     public void AttackTriggerSetInactive() => swordTrigger?.SetActive(false);
+
+    /// <summary>Opens a hand's volume carrying this body's typed hit (the volume's tag names the kind).</summary>
+    private void Open(GameObject? volume)
+    {
+        if (volume != null) HitVolume.Open(volume, Transform.Root.GameObject);
+    }
 
     public void AttackTriggerSetActive2()
     {
         ShowBladesAgain();
         SwingRay();
-        swordTrigger2?.SetActive(true);
+        Open(swordTrigger2);
     }
 
     public void AttackTriggerSetInactive2() => swordTrigger2?.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Combat;
 using FourBanners.Game.Modes;
 
 namespace FourBanners.Game.Meta;

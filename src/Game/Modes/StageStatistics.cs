@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Combat;
 
 namespace FourBanners.Game.Modes;
 
@@ -14,7 +15,10 @@ public sealed class StageStatisticsValues
     public float BonusGoldForTime;
 }
 
-/// <summary>Marks a scene as stage <see cref="StageNumber"/> and resets the counters when the scene starts.</summary>
+/// <summary>
+/// Marks a scene as stage <see cref="StageNumber"/>, resets the counters when the scene starts, and keeps
+/// them from the combat news while it lives: the damage dealt to creeps and the creeps defeated.
+/// </summary>
 public sealed class StageStatistics : Component, IDumpValues
 {
     public float StageNumber;
@@ -29,6 +33,26 @@ public sealed class StageStatistics : Component, IDumpValues
         s.GoldFound = 0;
         s.DefeatedMonsters = 0;
         s.BonusGoldForTime = 0;
+        var news = CombatNews.Of(World);
+        news.Damaged += OnDamaged;
+        news.Killed += OnKilled;
+    }
+
+    protected override void OnDestroy()
+    {
+        var news = CombatNews.Of(World);
+        news.Damaged -= OnDamaged;
+        news.Killed -= OnKilled;
+    }
+
+    private void OnDamaged(DamageNews n)
+    {
+        if (n.VictimIsCreep) Shared(World).DamageDealt += n.Dealt;
+    }
+
+    private void OnKilled(KillNews n)
+    {
+        if (n.VictimIsCreep) Shared(World).DefeatedMonsters += 1;
     }
 
     public void DumpValues(DumpValues values)

@@ -104,9 +104,11 @@ public static class TrainingGround
 }
 
 /// <summary>The training ground's dummies as the enemies the hero's target search looks at.</summary>
-public sealed class TrainingYard : Component, ICreepRoster
+public sealed class TrainingYard : Component, ICreepRoster, Combat.ICreepTargets
 {
     public readonly List<GameObject?> dummies = new();
+
+    public void AddTarget(GameObject creep) => dummies.Add(creep);
 
     public bool IsRunning => true;
     public IReadOnlyList<GameObject?> Enemies => dummies;

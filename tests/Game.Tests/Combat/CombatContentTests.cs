@@ -42,4 +42,37 @@ public class CombatContentTests
         Assert.Contains("$.kinds[0].attack.volumes[0].part: 'Club' is no part of the look", text);
         Assert.Contains("$.kinds[0].attack: the volumes must open before they close", text);
     }
+
+    [Fact]
+    public void A_hit_kind_reading_an_unknown_number_placing_an_unknown_effect_or_a_table_without_the_melee_kind_is_refused_with_its_field()
+    {
+        const string json = """
+        { "kinds": [
+          { "kind": "Fireball", "stun": "sometimes",
+            "creep": { "terms": [ { "of": ["carried", "luck+str"] } ], "effects": [ { "effect": "sparkles" } ] } },
+          { "kind": "Fireball", "hero": { "terms": [ { "times": 3 } ] } } ] }
+        """;
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<HitKinds>(json, "hit-kinds.json"));
+        var text = string.Join("\n", e.Errors);
+        Assert.Contains("hit-kinds.json", text);
+        Assert.Contains("$.kinds[0].creep.terms[0].of[1]: 'luck' is no number a hit can read", text);
+        Assert.Contains("$.kinds[0].creep.effects[0].effect: 'sparkles' is no effect of combat.json", text);
+        Assert.Contains("$.kinds[0].stun", text);
+        Assert.Contains("$.kinds[1].kind: 'Fireball' is listed twice", text);
+        Assert.Contains("the melee kind 'axe' must be listed with both sides", text);
+    }
+
+    [Fact]
+    public void Every_tag_a_hero_or_creep_volume_carries_has_its_row_for_both_bodies()
+    {
+        var kinds = Content.Load<HitKinds>();
+        string[] tags =
+        [
+            "Fireball", "Nova", "NovaExplosion", "MageSecondMagic", "MageUltimate", "WarriorFirstMagic", "WarriorSecondMagic",
+            "BerserkFirstMagic", "BerserkSecondMagic", "RogueFirstMagic", "RogueSecondMagic", "RogueSecondMagicPoison",
+            "RogueThirdMagic", "RogueUltimate", "RogueUltimatePoison", "Trap", HitKinds.Melee,
+        ];
+        foreach (var tag in tags)
+            Assert.True(kinds.Find(tag) is { creep: not null, hero: not null }, $"'{tag}' lacks a row or a side");
+    }
 }

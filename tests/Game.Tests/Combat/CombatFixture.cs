@@ -1,13 +1,17 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Content;
 using FourBanners.Game.Hero;
+using FourBanners.Game.Hero.Skills;
+using FourBanners.Game.Modes.Level;
 
 namespace FourBanners.Game.Tests.Combat;
 
 /// <summary>
-/// A small fight scene in a headless world: flat ground, a camera, the fight HUD and a warrior body
-/// equipped for the fight as the yard equips it. Creeps come from the game's own templates.
+/// A small fight scene in a headless world: flat ground, a camera, the fight HUD, the stage counters and
+/// the player's own hero body of the class (the first look of that class of the hero template list),
+/// created and readied for the fight as a stage does it. Creeps come from the game's own templates.
 /// </summary>
 internal sealed class CombatFixture
 {
@@ -15,7 +19,8 @@ internal sealed class CombatFixture
 
     public World World { get; } = new(new WorldOptions { Log = new Log { Echo = null } });
 
-    public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior", Game.Modes.Running.SceneMode? mode = null)
+    /// <param name="yardHero">The development yard's body instead of the player's own (it alone has feet sounds and dust).</param>
+    public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior", bool yardHero = false, Game.Modes.Running.SceneMode? mode = null)
     {
         World.Audio.Sink = new RecordingAudioSink();
         if (mode != null) Game.Modes.Running.SceneModes.Of(World).Use(30, mode);
@@ -29,13 +34,24 @@ internal sealed class CombatFixture
             var ground = w.Create("Ground");
             ground.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(80, 1, 80); });
             Game.Hero.Hud.FightHud.Build(w);
+            w.Create("Stage").AddComponent<Game.Modes.StageStatistics>(s => s.StageNumber = 1);
             if (!withHero) return;
-            Hero = YardHero.Create(w, Vector3.Zero);
-            Hero.GetComponent<PersonProperties>()!.Class = heroClass;
-            Hero.GetComponent<YardHeroControls>()!.autoFight = false;
+            if (yardHero)
+            {
+                Hero = YardHero.Create(w, Vector3.Zero);
+                Hero.GetComponent<YardHeroControls>()!.autoFight = false;
+            }
+            else Hero = HeroSpawning.NetworkInstantiate(w, LookOf(w, heroClass), Vector3.Zero, Quaternion.Identity);
             HeroCombat.Equip(Hero);
         });
         World.Scenes.Load(30);
+    }
+
+    /// <summary>The first look of the class in the hero template list.</summary>
+    public static string LookOf(World world, string heroClass)
+    {
+        HeroTemplates.Install(world);
+        return world.Content().Load<HeroBodies>().skins.First(s => s.heroClass == heroClass).name;
     }
 
     public GameObject? Hero { get; private set; }
@@ -83,27 +99,34 @@ internal static class Attackers
             g.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
             g.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = radius; });
             extra?.Invoke(g);
+            HitVolume.On(g);
         }, root?.Transform);
         if (root != null) go.Transform.Position = at;
         return go.GetComponent<SphereCollider>()!;
     }
 }
 
-/// <summary>What a fireball, nova or blast carries.</summary>
-internal sealed class Projectile : Component, ISkillDamageSource
+/// <summary>What the skill or level object of a kind carries on the volume: the real projectile, thrown axe or trap.</summary>
+internal static class Carriers
 {
-    public int Damage { get; set; }
-    public GameObject? Caster { get; set; }
-}
-
-internal sealed class ThrownAxe : Component, ISkillCaster
-{
-    public GameObject? Caster { get; set; }
-}
-
-internal sealed class TrapVolume : Component, ITrapDamage
-{
-    public float TrapDamage { get; set; }
+    public static void Carry(GameObject g, string tag, GameObject caster, int projectileDamage = 120, int trapDamage = 60)
+    {
+        switch (tag)
+        {
+            case "NovaExplosion" or "Nova" or "Fireball":
+                g.AddComponent<Fireball>(p => { p.damage = projectileDamage; p.parent = caster; p.isExplosionNeed = true; });
+                break;
+            case "BerserkFirstMagic":
+                g.AddComponent<BerserkFirstMagicPrefab>(a => { a.parent = caster; a.lifetime = 60; });
+                break;
+            case "Trap":
+                g.AddComponent<Trap>(t => t.TrapDamage = trapDamage);
+                break;
+            case "RogueSecondMagic" or "RogueSecondMagicPoison":
+                g.AddComponent<Spin>();
+                break;
+        }
+    }
 }
 
 internal sealed class Spin : Component, IShurikenFlight

@@ -61,7 +61,7 @@ public class CreepDamageTests
     {
         var r = new Range();
         var before = r.Enemy.Health;
-        var volume = r.Hit(tag, g => Carry(g, tag, r.Caster.GameObject));
+        var volume = r.Hit(tag, g => Carriers.Carry(g, tag, r.Caster.GameObject));
         r.F.Step(2);
 
         var dealt = raw - Armor;
@@ -78,26 +78,6 @@ public class CreepDamageTests
         Assert.Equal(stuns, r.Intake.stunned);
         Assert.Equal(stuns, r.Enemy.stunned);
         Assert.Equal(poisons, r.Intake.poisonActivate);
-    }
-
-    /// <summary>What the skill object carries for its kind: projectile damage, the thrower, the trap's damage, the shuriken's flight.</summary>
-    private static void Carry(GameObject g, string tag, GameObject caster)
-    {
-        switch (tag)
-        {
-            case "NovaExplosion" or "Nova" or "Fireball":
-                g.AddComponent<Projectile>(p => { p.Damage = 120; p.Caster = caster; });
-                break;
-            case "BerserkFirstMagic":
-                g.AddComponent<ThrownAxe>(a => a.Caster = caster);
-                break;
-            case "Trap":
-                g.AddComponent<TrapVolume>(t => t.TrapDamage = 60);
-                break;
-            case "RogueSecondMagic" or "RogueSecondMagicPoison":
-                g.AddComponent<Spin>();
-                break;
-        }
     }
 
     [Fact]
@@ -171,31 +151,24 @@ public class CreepDamageTests
     public void A_nova_hands_its_damage_and_caster_to_the_blast_it_leaves_behind()
     {
         var r = new Range();
-        r.F.World.Templates.Register("test/blast", g => g.AddComponent<Projectile>());
+        r.F.World.Templates.Register("test/blast", g => g.AddComponent<Game.Hero.Skills.Fireball>(b => b.isExplosionNeed = true));
         r.Intake.mageNova_HitEffect = r.F.World.Templates.Get("test/blast");
-        r.Hit("Nova", g => Carry(g, "Nova", r.Caster.GameObject));
+        r.Hit("Nova", g => Carriers.Carry(g, "Nova", r.Caster.GameObject));
         r.F.Step(2);
-        var blast = r.F.World.Objects.FindComponent<Projectile>()!;
-        Assert.Equal(120, blast.Damage);
-        Assert.Same(r.Caster.GameObject, blast.Caster);
+        var blast = r.F.World.Objects.FindComponents<Game.Hero.Skills.Fireball>().Single(b => b.GameObject.Name.Contains("blast"));
+        Assert.Equal(120, blast.damage);
+        Assert.Same(r.Caster.GameObject, blast.parent);
     }
 
     [Fact]
     public void A_shuriken_sticks_in_the_creep_and_stops_flying()
     {
         var r = new Range();
-        var shuriken = r.F.World.Create("Shuriken", g =>
-        {
-            g.AddComponent<Spin>();
-            g.AddComponent<Rigidbody>(b => b.UseGravity = false);
-        });
-        shuriken.Transform.Position = new Vector3(0, 1, 0);
-        var volume = r.F.World.Create("Blade", shuriken.Transform);
-        volume.Tag = "RogueSecondMagic";
-        volume.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.3f; });
+        Game.Hero.Skills.SkillTemplates.Install(r.F.World);
+        var shuriken = r.F.World.Instantiate(Game.Hero.Skills.SkillTemplates.Shuriken, new Vector3(0, 1, 0), Quaternion.Identity);
         r.F.Step(2);
         Assert.Same(r.Creep.Transform, shuriken.Transform.Parent);
-        Assert.False(shuriken.GetComponent<Spin>()!.Enabled);
+        Assert.False(shuriken.GetComponent<Game.Hero.Skills.ShurikenRotateAround>()!.Enabled);
         Assert.True(shuriken.GetComponent<Rigidbody>()!.IsKinematic);
     }
 

@@ -127,7 +127,8 @@ public class DefeatTests
         var f = new CombatFixture(mode: new Game.Modes.BattleCupFightMode());
         var cup = new Cup();
         f.World.Services.Set<IBattleCupFight>(cup);
-        var exp = f.Hero!.AddComponent<ExperienceLog>();
+        f.Step();
+        var level = f.HeroRecord.Level;
         var bots = new List<GetDamage>();
         for (var i = 0; i < 2; i++)
         {
@@ -138,9 +139,11 @@ public class DefeatTests
             bots.Add(bot.GetComponent<GetDamage>()!);
         }
         f.Step();
-        bots[0].GetDamageVoronka(f.Hero.GetComponent<CapsuleCollider>(), 99999, f.HeroRecord);
+        bots[0].GetDamageVoronka(f.Hero!.GetComponent<CapsuleCollider>(), 99999, f.HeroRecord);
+        Assert.Equal(level + 1, f.HeroRecord.Level); // 100 experience is a level-up at level 1
+        var exp = f.HeroRecord.exp;
         bots[1].GetDamageVoronka(null, 99999, null);
-        Assert.Equal([100], exp.Gains);
+        Assert.Equal((level + 1, exp), (f.HeroRecord.Level, f.HeroRecord.exp));
         Assert.Equal(1, cup.Kills);
         Assert.Equal(2, cup.Removed.Count);
         Assert.Equal(0, cup.Defeats);

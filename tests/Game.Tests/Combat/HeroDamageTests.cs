@@ -58,7 +58,7 @@ public class HeroDamageTests
     public void Each_hit_kind_deals_its_raw_damage_with_armor_or_piercing_it(string tag, float dealt, bool reaction)
     {
         var r = new Range();
-        r.Hit(tag, r.Caster.GameObject, g => Carry(g, tag, r.Caster.GameObject));
+        r.Hit(tag, r.Caster.GameObject, g => Carriers.Carry(g, tag, r.Caster.GameObject));
         r.F.Step();
 
         var poisons = tag is "RogueFirstMagic" or "RogueSecondMagicPoison" or "RogueThirdMagic" or "RogueUltimatePoison";
@@ -68,24 +68,10 @@ public class HeroDamageTests
         Assert.Equal(reaction, r.F.HeroBody.Input.GetHit);
         var stuns = tag is "RogueSecondMagic" or "RogueSecondMagicPoison" or "MageSecondMagic" or "WarriorSecondMagic";
         Assert.Equal(stuns, r.F.HeroBody.Input.Stunned);
-        if (stuns) Assert.Equal(0f, r.F.HeroBody.Speed);
         Assert.Equal(poisons, r.Intake.poisonActivate);
-    }
-
-    private static void Carry(GameObject g, string tag, GameObject caster)
-    {
-        switch (tag)
-        {
-            case "NovaExplosion" or "Nova" or "Fireball":
-                g.AddComponent<Projectile>(p => { p.Damage = 120; p.Caster = caster; });
-                break;
-            case "BerserkFirstMagic":
-                g.AddComponent<ThrownAxe>(a => a.Caster = caster);
-                break;
-            case "Trap":
-                g.AddComponent<TrapVolume>(t => t.TrapDamage = 60);
-                break;
-        }
+        // Once the body plays its stunned state it stands rooted.
+        r.F.Seconds(0.3f);
+        if (stuns) Assert.Equal(0f, r.F.HeroBody.Speed);
     }
 
     [Theory]
@@ -96,7 +82,7 @@ public class HeroDamageTests
     public void A_casters_own_projectiles_and_thrown_axe_never_hurt_it(string tag)
     {
         var r = new Range();
-        r.Hit(tag, null, g => Carry(g, tag, r.F.Hero!));
+        r.Hit(tag, null, g => Carriers.Carry(g, tag, r.F.Hero!));
         r.F.Step(2);
         Assert.Equal(1000f, r.Me.Health);
     }

@@ -132,7 +132,7 @@ public class HudTests
     [Fact]
     public void Steps_play_a_footstep_and_raise_dust_that_settles_in_half_a_second()
     {
-        var f = new CombatFixture();
+        var f = new CombatFixture(yardHero: true);
         f.Step();
         var model = f.Hero!.Transform.GetChild(0).GameObject;
         model.GetComponent<FootStepSound>()!.FootStepSoundLeft();

@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Combat;
 using FourBanners.Game.Meta;
 using FourBanners.Game.Modes;
 

@@ -516,11 +516,11 @@ public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSki
 
     private static bool Visible(GameObject? go) => go != null && go.ActiveSelf;
 
-    private static void OpenTagged(GameObject? volume, string tag)
+    private void OpenTagged(GameObject? volume, string tag)
     {
         if (volume == null) return;
         volume.Tag = tag;
-        volume.SetActive(true);
+        Open(volume);
     }
 
     private static void CloseTagged(GameObject? volume, string tag)
