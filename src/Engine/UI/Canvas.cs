@@ -13,7 +13,19 @@ public sealed class Canvas : Component
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio, between mixes them.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    /// <summary>Drawing and press order among canvases; a change takes effect at the next layout.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (GameObject != null) World.Ui.CanvasOrderChanged();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -89,6 +89,9 @@ public sealed class UiSystem : IWorldSystem
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
+    /// <summary>A canvas changed its sort order: the next layout sorts again.</summary>
+    internal void CanvasOrderChanged() => canvasesSorted = false;
+
     // Frame hooks --------------------------------------------------------------------------------
 
     void IWorldSystem.BeginFrame(float unscaledDelta)

@@ -30,7 +30,7 @@ public sealed class Portal : Component
         var processing = StageProcessing.Shared(World);
         processing.PauseGame = true;
         processing.StageCompleted = true;
-        _completePopUp?.SetActive(true);
+        StageScreens.Show(World, _completePopUp);
         UnlockNextLevel();
         SaveResources();
         SetVarToPopUp();

@@ -121,7 +121,7 @@ public sealed class StageProcessing : Component, IDumpValues, Combat.IStageDefea
         if (DamageDealt != null) DamageDealt.Content = StageNumbers.Shortest(stats.DamageDealt);
         if (GoldFound != null) GoldFound.Content = StageNumbers.Shortest(stats.GoldFound);
         if (DefeatedMonsters != null) DefeatedMonsters.Content = StageNumbers.Shortest(stats.DefeatedMonsters);
-        DefeatPopUp?.SetActive(true);
+        StageScreens.Show(World, DefeatPopUp);
         SaveResources();
     }
 
