@@ -12,17 +12,7 @@ namespace FourBanners.Game.Tests.Modes;
 /// <summary>How a stage in the real scene ends and pays: the bonuses brought in, the fallen hero's countdown, the payouts once only.</summary>
 public class StageOutcomeTests
 {
-    private static FrontEndFixture Stage1(int coins = 0, Action<SettingsStore>? profile = null)
-    {
-        var f = new FrontEndFixture();
-        f.Store.SetString("PlayerName", "Tester");
-        f.Store.SetString("charSpawnCode", "warrior");
-        f.Store.SetInt("PersonResourcesCoins", coins);
-        profile?.Invoke(f.Store);
-        f.Load(3);
-        f.Step(3);
-        return f;
-    }
+    private static FrontEndFixture Stage1(int coins = 0, Action<SettingsStore>? profile = null) => StageRun.Start(coins: coins, profile: profile);
 
     // The defeat pop-up's buttons, found by their unique names.
     private static void Press(FrontEndFixture f, string name)
@@ -82,10 +72,7 @@ public class StageOutcomeTests
 
         // Giving up, or the portal, afterwards pays nothing more.
         f.World.Objects.FindComponent<StageProcessing>()!.DefeatPopUpShow();
-        var portal = f.World.Objects.FindIncludingInactive("Portal")!;
-        portal.SetActive(true);
-        PlayerManager.Shared(f.World).LocalPlayerInstance!.Transform.Position = portal.Transform.Position + new Vector3(0, 0.9f, 0);
-        f.Step(3);
+        StageRun.EnterPortal(f);
         Assert.Equal(17, f.Store.Get(SaveKeys.Coins));
     }
 
