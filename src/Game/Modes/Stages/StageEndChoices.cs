@@ -17,7 +17,14 @@ public sealed class StageEndChoices : Component, IDumpValues
     /// <summary>Scene build index of each stage, stage 1 first; -1 where a stage has no scene yet.</summary>
     public int[] stageScenes = [];
 
-    public Button? nextButton, retryButton;
+    public Button? nextButton, retryButton, menuButton;
+
+    /// <summary>The key hint line and its words with and without a next stage to go to.</summary>
+    public Text? keysText;
+    public string keysWithNext = "", keysWithoutNext = "";
+
+    /// <summary>Where Retry and To the menu sit with three buttons and with two (x offsets in the box).</summary>
+    public float threeApart = 210, twoApart = 110;
 
     /// <summary>The next stage's scene when the rules open it now, else null.</summary>
     public int? NextScene =>
@@ -43,13 +50,24 @@ public sealed class StageEndChoices : Component, IDumpValues
         else if (input.GetKeyDown(Key.R) || input.GetButtonDown(GamepadButton.West)) Retry();
     }
 
+    private bool? shownOpen;
+
+    // With no next stage the two other buttons close up and the key hint stops promising one.
     private void Refresh()
     {
-        if (nextButton != null)
-        {
-            var open = NextScene != null;
-            if (nextButton.GameObject.ActiveSelf != open) nextButton.GameObject.SetActive(open);
-        }
+        var open = nextButton != null && NextScene != null;
+        if (open == shownOpen) return;
+        shownOpen = open;
+        nextButton?.GameObject.SetActive(open);
+        var apart = open ? threeApart : twoApart;
+        Shift(retryButton, -apart);
+        Shift(menuButton, apart);
+        if (keysText != null) keysText.Content = open ? keysWithNext : keysWithoutNext;
+    }
+
+    private static void Shift(Button? button, float x)
+    {
+        if (button?.GameObject.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     public void NextStage()

@@ -67,9 +67,10 @@ internal static class StageHud
         var choices = complete.AddComponent<StageEndChoices>(c => { c.stageNumber = stageNumber; c.stageScenes = stageScenes; });
         choices.retryButton = UiKit.Button(completeBox, "Retry", words.retry, UiKit.Bottom, new Vector2(-210, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.Retry(); });
         choices.nextButton = UiKit.Button(completeBox, "NextStage", words.nextStage, UiKit.Bottom, new Vector2(0, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.NextStage(); }, UiKit.AccentButton, 26);
-        UiKit.Button(completeBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 64), ToMenu)
-            .GameObject.AddComponent<EscapeBack>();
-        UiKit.Label(completeBox, "Keys", words.endKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        choices.menuButton = UiKit.Button(completeBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 64), ToMenu);
+        choices.menuButton.GameObject.AddComponent<EscapeBack>();
+        choices.keysText = UiKit.Label(completeBox, "Keys", words.endKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        (choices.keysWithNext, choices.keysWithoutNext) = (words.endKeys, words.retryKeys);
         portal._completePopUp = complete;
         (portal.CompleteLevelDamageDealt, portal.CompleteLevelGoldFound, portal.CompleteLevelDefeatedMonsters) = (dmg, gld, mon);
 
@@ -77,9 +78,10 @@ internal static class StageHud
         var (dd, dg, dm) = Summary(defeatBox, texts);
         var again = defeat.AddComponent<StageEndChoices>(c => { c.stageNumber = stageNumber; c.stageScenes = stageScenes; });
         again.retryButton = UiKit.Button(defeatBox, "Retry", words.retry, UiKit.Bottom, new Vector2(-110, -28), new Vector2(200, 64), () => { BtnAudio.Play(world, click); again.Retry(); }, UiKit.AccentButton, 26);
-        UiKit.Button(defeatBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(110, -28), new Vector2(200, 64), ToMenu, UiKit.DangerButton)
-            .GameObject.AddComponent<EscapeBack>();
-        UiKit.Label(defeatBox, "Keys", words.defeatKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        again.menuButton = UiKit.Button(defeatBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(110, -28), new Vector2(200, 64), ToMenu, UiKit.DangerButton);
+        again.menuButton.GameObject.AddComponent<EscapeBack>();
+        again.keysText = UiKit.Label(defeatBox, "Keys", words.retryKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        (again.keysWithNext, again.keysWithoutNext) = (words.retryKeys, words.retryKeys);
         processing.DefeatPopUp = defeat;
         (processing.DamageDealt, processing.GoldFound, processing.DefeatedMonsters) = (dd, dg, dm);
 

@@ -148,7 +148,7 @@ public sealed record StageScreenWords(
     [NotEmpty] string nextStage,
     [NotEmpty] string retry,
     [NotEmpty] string endKeys,
-    [NotEmpty] string defeatKeys,
+    [NotEmpty] string retryKeys,
     StageMinimapLook minimap)
 {
     public const string CountMark = "{count}";
