@@ -111,6 +111,11 @@ public class StageScreenTests
         EnterPortal(last);
         Assert.False(last.World.Objects.FindIncludingInactive("NextStage")!.ActiveSelf);
         Assert.True(last.Object("StageCanvas/CompletePopUp/Box/Retry").ActiveInHierarchy);
+        Assert.Equal("Enter or R: retry    Esc: menu", last.TextAt("StageCanvas/CompletePopUp/Box/Keys"));
+        // The two buttons left close up instead of leaving a hole where the next stage was.
+        var retry = last.Object("StageCanvas/CompletePopUp/Box/Retry").GetComponent<UiRect>()!.ScreenRect;
+        var menu = last.Object("StageCanvas/CompletePopUp/Box/ToMenu").GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(640f, (retry.XMax + menu.X) / 2, 1f);
 
         var f = Stage();
         EnterPortal(f);

@@ -1,5 +1,4 @@
 using FourBanners.Engine;
-using FourBanners.Game.Combat;
 
 namespace FourBanners.Game.Modes.Stages;
 
@@ -25,7 +24,7 @@ public sealed class StageObjective : Component, IDumpValues
 
     protected override void Update()
     {
-        var left = roster == null ? 0 : Standing(roster.creeps);
+        var left = roster?.StandingCount() ?? 0;
         var stage = StageProcessing.Shared(World);
         var defeated = processing is { GameDefeated: true };
         var step = stage.StageCompleted || defeated ? Over
@@ -43,15 +42,6 @@ public sealed class StageObjective : Component, IDumpValues
             _ => "",
         };
         panel?.SetActive(step != Over);
-    }
-
-    /// <summary>Creeps still in the fight: placed, not removed, not fallen.</summary>
-    public static int Standing(IReadOnlyList<GameObject?> creeps)
-    {
-        var n = 0;
-        foreach (var c in creeps)
-            if (c is { IsDestroyed: false } && c.GetComponent<Enemy>() is not { IsDead: true }) n++;
-        return n;
     }
 
     public void DumpValues(DumpValues values)
