@@ -79,8 +79,15 @@ public static class CombatTemplates
         panel.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(words.size[0], words.size[1]));
         panel.AddComponent<Image>(i => { i.Color = Color.FromHex(words.panel); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 16; });
         Label(world, panel.Transform, "Title", words.title, new Vector2(0.5f, 0.14f), 40, Color.FromHex(words.titleColor));
-        var timer = Label(world, panel.Transform, "Timer", "", new Vector2(0.5f, 0.42f), 56, Color.FromHex(words.timerColor));
-        var popUp = go.AddComponent<DeathPopUp>(p => { p.timerText = timer; p.timer = countdown; });
+        var caption = Label(world, panel.Transform, "CountdownText", "", new Vector2(0.5f, 0.3f), 22, Color.FromHex(words.timerColor));
+        var timer = Label(world, panel.Transform, "Timer", "", new Vector2(0.5f, 0.5f), 56, Color.FromHex(words.timerColor));
+        var popUp = go.AddComponent<DeathPopUp>(p =>
+        {
+            p.timerText = timer;
+            p.timer = countdown;
+            p.countdownText = caption;
+            (p.onlineCountdown, p.defenseCountdown, p.stageCountdown) = (words.countdown.online, words.countdown.defense, words.countdown.stage);
+        });
         Button(world, panel.Transform, "HomeButton", words.home, new Vector2(0.27f, 0.8f), new Color(0.35f, 0.35f, 0.42f), popUp.GoHomeButton);
         Button(world, panel.Transform, "RespawnButton", words.respawn, new Vector2(0.73f, 0.8f), new Color(0.2f, 0.55f, 0.3f), popUp.WatchAdsForRespawn);
     }

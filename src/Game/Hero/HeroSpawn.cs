@@ -36,7 +36,7 @@ public sealed class GameManager_OfflineMode : Component
         if (PlayerManager.Shared(World).LocalPlayerInstance != null) return;
         var code = GetPrefabName();
         if (fallbackClassCode != null && !World.Store.Has(SaveKeys.CharSpawnCode)) code = fallbackClassCode;
-        var index = HeroChoice.TemplateIndex(World.Store, code, -1);
+        var index = HeroChoice.TemplateIndex(World, code, -1);
         if (index < 0) return; // "empty" or any other code creates nothing
         InstantiatePlayer(index);
     }
@@ -107,7 +107,7 @@ public class CharacterSpawn : Component
     private void Show(string classCode)
     {
         if (_heroesArray.Count == 0) _heroesArray = HeroTemplates.MenuList(World);
-        charSpawnIndex = HeroChoice.TemplateIndex(World.Store, classCode, charSpawnIndex);
+        charSpawnIndex = HeroChoice.TemplateIndex(World, classCode, charSpawnIndex);
         RemoveCharacter();
         Transform.LocalRotation = Quaternion.Identity;
         var model = World.Instantiate(_heroesArray[charSpawnIndex], parent: Transform);

@@ -187,6 +187,7 @@ public sealed class PersonProperties : Component
         pm.armor = armor;
         pm.exp = exp;
         pm.attackSpeed = attackSpeed;
+        GetComponent<IFightNumbersBonus>()?.AddTo(pm);
     }
 
     /// <summary>Adds the weapon just attached to the left hand (from the game-wide hand record), then submits.</summary>
@@ -264,4 +265,10 @@ public sealed class PersonProperties : Component
     public void SaveExp() => Store.SetAndSave(SaveKeys.Exp(Class), CurrentExp);
 
     private int CurrentExp => playerManagerObject?.exp ?? exp;
+}
+
+/// <summary>A bonus a mode puts on a hero body for one fight: added on top of every submit of the derived numbers.</summary>
+public interface IFightNumbersBonus
+{
+    void AddTo(PlayerManager record);
 }

@@ -5,19 +5,43 @@ using FourBanners.Game.State;
 
 namespace FourBanners.Game.Meta;
 
-/// <summary>The menu's top bar and class buttons as the menu opens: nickname, balances, the chosen class lit.</summary>
-public sealed class MenuStartView : Component
+/// <summary>
+/// The menu's top bar and class buttons: nickname and the chosen class lit as the menu opens; the
+/// balances follow the stored ones live (a purchase or a gift shows at once).
+/// </summary>
+public sealed class MenuStartView : Component, IDumpValues
 {
     public Text? nickName, coins, crystals;
     public MenuChooseCharButtons? classButtons;
+    private int shownCoins = int.MinValue, shownCrystals = int.MinValue;
 
     protected override void Start()
     {
         var store = World.Store;
-        var wallet = PersonResources.Reload(World);
         if (nickName != null) nickName.Content = store.Get(SaveKeys.PlayerName);
-        if (coins != null) coins.Content = wallet.personResourcesCoins.ToString(CultureInfo.InvariantCulture);
-        if (crystals != null) crystals.Content = wallet.personResourcesCrystal.ToString(CultureInfo.InvariantCulture);
+        ShowBalances();
         classButtons?.ChangeBtnColor(MenuChooseCharButtons.NumberOf(store.Get(SaveKeys.CharSpawnCode.Or(HeroClass.Warrior.Code))));
+    }
+
+    protected override void Update() => ShowBalances();
+
+    private void ShowBalances()
+    {
+        var wallet = PersonResources.Reload(World);
+        Show(coins, wallet.personResourcesCoins, ref shownCoins);
+        Show(crystals, wallet.personResourcesCrystal, ref shownCrystals);
+    }
+
+    private static void Show(Text? text, int value, ref int shown)
+    {
+        if (text == null || value == shown) return;
+        shown = value;
+        text.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("coins", shownCoins);
+        values.Add("crystals", shownCrystals);
     }
 }

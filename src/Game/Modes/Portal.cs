@@ -30,7 +30,7 @@ public sealed class Portal : Component
         var processing = StageProcessing.Shared(World);
         processing.PauseGame = true;
         processing.StageCompleted = true;
-        _completePopUp?.SetActive(true);
+        StageScreens.Show(World, _completePopUp);
         UnlockNextLevel();
         SaveResources();
         SetVarToPopUp();
@@ -45,11 +45,7 @@ public sealed class Portal : Component
         World.Store.SetAndSave(SaveKeys.Stage(n), 1);
     }
 
-    public void SaveResources()
-    {
-        var stats = StageStatistics.Shared(World);
-        StageWallet.PayGold(World, stats.BonusGoldForTime + stats.GoldFound);
-    }
+    public void SaveResources() => StageWallet.PayGold(World);
 
     public void SetVarToPopUp()
     {

@@ -16,13 +16,16 @@ public sealed class StageProcessingValues : Combat.IStagePause
 
     /// <summary>The portal was taken in this stage (a later defeat changes nothing).</summary>
     public bool StageCompleted;
+
+    /// <summary>The stage's gold goes into the coins once per run of a stage, whichever ending pays it.</summary>
+    public Economy.OncePayout GoldPayout = new();
 }
 
 /// <summary>
 /// The running stage: reads the battle items and bonuses when it starts, shows the potion counts, finds
 /// the hero, and shows the defeat summary when the player gives up.
 /// </summary>
-public sealed class StageProcessing : Component, IDumpValues
+public sealed class StageProcessing : Component, IDumpValues, Combat.IStageDefeat
 {
     public bool GameDefeated;
     public GameObject? DefeatPopUp;
@@ -36,12 +39,18 @@ public sealed class StageProcessing : Component, IDumpValues
 
     // Creeps ask the stage's pause through the combat seam while a stage runs; other fight scenes
     // (hero defense, the cup) keep their creeps moving whatever the last stage left in the flag.
-    protected override void Awake() => World.Services.Set<Combat.IStagePause>(Shared(World));
+    protected override void Awake()
+    {
+        World.Services.Set<Combat.IStagePause>(Shared(World));
+        World.Services.Set<Combat.IStageDefeat>(this);
+    }
 
     protected override void OnDestroy()
     {
         if (World.Services.TryGet<Combat.IStagePause>(out var pause) && ReferenceEquals(pause, Shared(World)))
             World.Services.Remove<Combat.IStagePause>();
+        if (World.Services.TryGet<Combat.IStageDefeat>(out var defeat) && ReferenceEquals(defeat, this))
+            World.Services.Remove<Combat.IStageDefeat>();
     }
 
     protected override void Start()
@@ -50,6 +59,7 @@ public sealed class StageProcessing : Component, IDumpValues
         var store = World.Store;
         s.PauseGame = false;
         s.StageCompleted = false;
+        s.GoldPayout = new Economy.OncePayout();
         s.PotionHpCount = store.Get(SaveKeys.BattleItemCount("HealingPotion"));
         s.PotionMpCount = store.Get(SaveKeys.BattleItemCount("ManaPotion"));
         s.Bomb = store.Get(SaveKeys.BattleItemCount("Bomb"));
@@ -63,15 +73,28 @@ public sealed class StageProcessing : Component, IDumpValues
         if (potionHpCountText != null) potionHpCountText.Content = StageNumbers.Shortest(s.PotionHpCount + PotionHpBonus);
         if (potionMpCountText != null) potionMpCountText.Content = StageNumbers.Shortest(PotionMpBonus + s.PotionMpCount);
 
-        MyChar ??= World.Objects.FindWithTag("Player");
-        var record = MyChar?.GetComponent<PlayerManager>();
-        if (record != null)
-        {
-            if (PhysAttackBonus > 0) record.physDmg += (int)MathF.Floor(PhysAttackBonus);
-            if (MagicAttackBonus > 0) record.magDmg += (int)MathF.Floor(MagicAttackBonus);
-        }
         if (PotionHpBonus > 0) s.PotionHpCount += PotionHpBonus;
         if (PotionMpBonus > 0) s.PotionMpCount += PotionMpBonus;
+        FindHero();
+    }
+
+    /// <summary>The attack bonuses went to this hero body (once per body).</summary>
+    public bool BonusGiven { get; private set; }
+
+    // The stage starts before its spawner creates the hero, so the attack bonuses go to the hero when it is
+    // first found, and ride on its body so that a re-derivation of its numbers (a weapon put in its hands,
+    // a level-up) keeps them.
+    private void FindHero()
+    {
+        if (MyChar != null && !MyChar.IsDestroyed) return;
+        MyChar = World.Objects.FindWithTag("Player");
+        BonusGiven = false;
+        if (MyChar == null) return;
+        var phys = PhysAttackBonus > 0 ? (int)MathF.Floor(PhysAttackBonus) : 0;
+        var mag = MagicAttackBonus > 0 ? (int)MathF.Floor(MagicAttackBonus) : 0;
+        if ((phys == 0 && mag == 0) || MyChar.GetComponent<StageAttackBonus>() != null) return;
+        MyChar.AddComponent<StageAttackBonus>(b => { b.physDmg = phys; b.magDmg = mag; });
+        BonusGiven = true;
     }
 
     private float Bonus(string name, float current)
@@ -80,11 +103,8 @@ public sealed class StageProcessing : Component, IDumpValues
         return World.Store.Has(key) ? World.Store.Get(key) : current;
     }
 
-    protected override void Update()
-    {
-        // Stops looking once the hero is found.
-        if (MyChar == null || MyChar.IsDestroyed) MyChar = World.Objects.FindWithTag("Player");
-    }
+    // Stops looking once the hero is found.
+    protected override void Update() => FindHero();
 
     public void PauseGameFunction() => Shared(World).PauseGame = true;
     public void ContinueGameFunction() => Shared(World).PauseGame = false;
@@ -101,15 +121,13 @@ public sealed class StageProcessing : Component, IDumpValues
         if (DamageDealt != null) DamageDealt.Content = StageNumbers.Shortest(stats.DamageDealt);
         if (GoldFound != null) GoldFound.Content = StageNumbers.Shortest(stats.GoldFound);
         if (DefeatedMonsters != null) DefeatedMonsters.Content = StageNumbers.Shortest(stats.DefeatedMonsters);
-        DefeatPopUp?.SetActive(true);
+        StageScreens.Show(World, DefeatPopUp);
         SaveResources();
     }
 
-    public void SaveResources()
-    {
-        var stats = StageStatistics.Shared(World);
-        StageWallet.PayGold(World, stats.BonusGoldForTime + stats.GoldFound);
-    }
+    public void SaveResources() => StageWallet.PayGold(World);
+
+    void Combat.IStageDefeat.KeepGold() => SaveResources();
 
     public void ShowAds() => StageAdvertFlags.RequestInterstitial(World);
 
@@ -119,5 +137,7 @@ public sealed class StageProcessing : Component, IDumpValues
         values.Add("gameDefeated", GameDefeated);
         values.Add("heroFound", MyChar != null);
         values.Add("coins", World.Store.Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture));
+        values.Add("goldPaid", Shared(World).GoldPayout.Paid);
+        values.Add("bonusGiven", BonusGiven);
     }
 }

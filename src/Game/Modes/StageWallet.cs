@@ -1,15 +1,15 @@
 using FourBanners.Engine;
-using FourBanners.Game.Hero.Hud;
+using FourBanners.Game.Economy;
 
 namespace FourBanners.Game.Modes;
 
-/// <summary>Pays a stage's gold into the wallet: the whole part of it, saved at once.</summary>
+/// <summary>Pays a stage's gold into the coins: the whole part of the gold found and the time bonus, once per stage run.</summary>
 public static class StageWallet
 {
-    public static int PayGold(World world, float gold)
+    public static WalletResult PayGold(World world)
     {
-        var whole = StageNumbers.WholeGold(gold);
-        PersonResources.AddCoins(world, whole);
-        return whole;
+        var stats = StageStatistics.Shared(world);
+        var whole = StageNumbers.WholeGold(stats.BonusGoldForTime + stats.GoldFound);
+        return StageProcessing.Shared(world).GoldPayout.Pay(world, Arsenal.Coin, whole);
     }
 }

@@ -75,24 +75,27 @@ public class HudTests
         Assert.Equal("999999999", display.coins!.Content);
         Assert.Equal("42", display.crystals!.Content);
 
-        PersonResources.Shared(w).personResourcesCoins = 1234;
-        f.Step();
-        Assert.Equal("1234", display.coins.Content);
+        // A payment made elsewhere shows on the next frame; a counter left stale in memory is never saved over it.
+        Assert.Equal(FourBanners.Game.Economy.WalletResult.Done, FourBanners.Game.Economy.Wallet.TrySpend(w, "Crystal", 40));
+        PersonResources.Shared(w).personResourcesCrystal = 1234;
         display.SaveRes();
-        Assert.Equal(1234, w.Store.GetInt(SaveKeys.Coins.Name));
+        Assert.Equal(2, w.Store.GetInt(SaveKeys.Crystals.Name));
+        f.Step();
+        Assert.Equal("2", display.crystals.Content);
         Assert.False(w.Store.HasUnsavedChanges);
     }
 
     [Fact]
     public void A_display_without_a_coin_text_leaves_the_coin_counter_as_it_was()
     {
-        var f = new CombatFixture(withHero: false);
-        var w = f.World;
+        var w = new World(new WorldOptions { Log = new Log { Echo = null } });
         w.Store.SetInt(SaveKeys.Coins.Name, 500);
+        w.Store.SetInt(SaveKeys.Crystals.Name, 3);
         PersonResources.Shared(w).personResourcesCoins = 7;
         w.Create("Crystals only", g => g.AddComponent<PersonResources>(r => r.crystals = w.Create("k", g.Transform).AddComponent<Text>()));
-        f.Step();
+        w.StepFrames(2, 1 / 60f);
         Assert.Equal(7, PersonResources.Shared(w).personResourcesCoins);
+        Assert.Equal(3, PersonResources.Shared(w).personResourcesCrystal);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class JoinedPiecesTests
     }
 
     [Fact]
-    public void Giving_up_keeps_the_gold_once_and_spending_never_goes_below_nothing()
+    public void Giving_up_keeps_the_gold_once_and_a_payment_above_the_balance_is_refused()
     {
         var f = Stage1(coins: 5);
         StageStatistics.Shared(f.World).GoldFound = 12.9f;
@@ -58,8 +58,8 @@ public class JoinedPiecesTests
         f.Click("StageCanvas/MenuPause/Box/GiveUp");
         f.World.Objects.FindComponent<StageProcessing>()!.DefeatPopUpShow();
         Assert.Equal(17, f.Store.Get(SaveKeys.Coins));
-        Assert.Equal(0, PersonResources.AddCoins(f.World, -100));
-        Assert.Equal(0, f.Store.Get(SaveKeys.Coins));
+        Assert.Equal(FourBanners.Game.Economy.WalletResult.NotEnough, FourBanners.Game.Economy.Wallet.TrySpend(f.World, "Coin", 100));
+        Assert.Equal(17, f.Store.Get(SaveKeys.Coins));
     }
 
     [Fact]

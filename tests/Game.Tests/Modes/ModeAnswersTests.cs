@@ -31,7 +31,7 @@ public class ModeAnswersTests
         {
             var ground = w.Create("Ground");
             ground.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(40, 1, 40); });
-            hero = w.Instantiate(HeroTemplates.FightList(w)[HeroChoice.TemplateIndex(w.Store, "warrior", -1)]);
+            hero = w.Instantiate(HeroTemplates.FightList(w)[HeroChoice.TemplateIndex(w, "warrior", -1)]);
         });
         world.Scenes.Load(60);
         world.StepFrames(3, 1f / 60f);

@@ -188,15 +188,15 @@ public class StageEndTests
     }
 
     [Fact]
-    public void A_hero_who_arrives_after_the_start_is_found_but_gets_no_bonus()
+    public void A_hero_who_arrives_after_the_start_is_found_and_gets_the_bonus_once()
     {
         var store = new SettingsStore();
         store.SetFloat("PhysAttackBonus", 12.7f);
         var s = new Stage(1, store: store, hero: g => g.Tag = "Untagged");
         Assert.Null(s.Processing.MyChar);
         var late = s.World.Create("LateHero", g => { g.Tag = "Player"; g.AddComponent<PlayerManager>(p => p.physDmg = 30); });
-        s.World.StepFrames(2);
+        s.World.StepFrames(3);
         Assert.Same(late, s.Processing.MyChar);
-        Assert.Equal(30, late.GetComponent<PlayerManager>()!.physDmg);
+        Assert.Equal(30 + 12, late.GetComponent<PlayerManager>()!.physDmg);
     }
 }

@@ -21,7 +21,7 @@ public class SpawnTests
         {
             if (stored is { } s) w.Store.Set(SaveKeys.CharSpawnIndex(HeroClass.FromCode(code)!), s);
         });
-        Assert.Equal(index, HeroChoice.TemplateIndex(t.World.Store, code, -1));
+        Assert.Equal(index, HeroChoice.TemplateIndex(t.World, code, -1));
         Assert.StartsWith(skin, t.Hero.Name);
         Assert.Equal(className, t.Hero.GetComponent<PersonProperties>()!.Class);
         Assert.Equal("Player", t.Hero.Tag);
@@ -33,7 +33,7 @@ public class SpawnTests
     {
         var t = new TrainingFixture("paladin");
         Assert.Null(PlayerManager.Shared(t.World).LocalPlayerInstance);
-        Assert.Equal(7, HeroChoice.TemplateIndex(t.World.Store, "paladin", 7));
+        Assert.Equal(7, HeroChoice.TemplateIndex(t.World, "paladin", 7));
     }
 
     [Fact]

@@ -21,4 +21,7 @@ public sealed record HudWallet([Count(2)] IReadOnlyList<float> position, [Count(
 
 public sealed record HudEnemyNearby([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [NotEmpty] string text, [Range(6, 100)] float fontSize, [Color] string color, [Range(0.5, 100)] float radius);
 
-public sealed record HudDefeat([NotEmpty] string title, [NotEmpty] string home, [NotEmpty] string respawn, [Count(2), Positive] IReadOnlyList<float> size, [Color] string panel, [Color] string titleColor, [Color] string timerColor);
+public sealed record HudDefeat([NotEmpty] string title, [NotEmpty] string home, [NotEmpty] string respawn, [Count(2), Positive] IReadOnlyList<float> size, [Color] string panel, [Color] string titleColor, [Color] string timerColor, HudCountdown countdown);
+
+/// <summary>The line over the defeat countdown: what its end does online, in hero defense and in a stage.</summary>
+public sealed record HudCountdown([NotEmpty] string online, [NotEmpty] string defense, [NotEmpty] string stage);

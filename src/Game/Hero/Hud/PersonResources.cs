@@ -11,8 +11,9 @@ public sealed class PersonResourcesShared
 }
 
 /// <summary>
-/// A display of the wallet: every screen that shows money has one. When created it loads the coin and
-/// crystal counters it has a text for (capped at 999999999); each frame its texts show the counters.
+/// A display of the wallet: every screen that shows money has one. Its counters follow the stored
+/// balance (capped at 999999999) for every balance it has a text for, live: a payment made anywhere
+/// shows here on the next frame. Money moves only through <see cref="Economy.Wallet"/>.
 /// </summary>
 public sealed class PersonResources : Component
 {
@@ -21,20 +22,23 @@ public sealed class PersonResources : Component
 
     public static PersonResourcesShared Shared(World world) => world.Services.Shared<PersonResourcesShared>();
 
-    protected override void Awake()
-    {
-        var store = World.Store;
-        var wallet = Shared(World);
-        // The keys' cap cuts a stored value above 999999999.
-        if (coins != null && store.Has(SaveKeys.Coins)) wallet.personResourcesCoins = store.Get(SaveKeys.Coins);
-        if (crystals != null && store.Has(SaveKeys.Crystals)) wallet.personResourcesCrystal = store.Get(SaveKeys.Crystals);
-    }
+    protected override void Awake() => Follow();
 
     protected override void Update()
     {
+        Follow();
         var wallet = Shared(World);
         Show(coins, wallet.personResourcesCoins, ref shownCoins);
         Show(crystals, wallet.personResourcesCrystal, ref shownCrystals);
+    }
+
+    // A display without a coin text leaves the coin counter alone (and the same for crystals).
+    private void Follow()
+    {
+        var store = World.Store;
+        var wallet = Shared(World);
+        if (coins != null && store.Has(SaveKeys.Coins)) wallet.personResourcesCoins = store.Get(SaveKeys.Coins);
+        if (crystals != null && store.Has(SaveKeys.Crystals)) wallet.personResourcesCrystal = store.Get(SaveKeys.Crystals);
     }
 
     private static void Show(Text? text, int value, ref int shown)
@@ -44,10 +48,7 @@ public sealed class PersonResources : Component
         text.Content = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>
-    /// Takes the counters from the settings store, which always holds the newest balance (a stage, a shop or
-    /// another screen may have saved since this world last read it).
-    /// </summary>
+    /// <summary>Takes all four counters from the settings store, which always holds the newest balance.</summary>
     public static PersonResourcesShared Reload(World world)
     {
         var wallet = Shared(world);
@@ -59,26 +60,12 @@ public sealed class PersonResources : Component
         return wallet;
     }
 
-    /// <summary>
-    /// Adds coins (a negative amount spends them, never below 0): reads the stored balance, changes it,
-    /// writes the whole balance back and saves, so a cached counter can never overwrite a newer one.
-    /// </summary>
-    public static int AddCoins(World world, long amount)
-    {
-        var wallet = Reload(world);
-        wallet.personResourcesCoins = (int)Math.Clamp(wallet.personResourcesCoins + amount, 0, SaveKeys.BalanceCap);
-        SaveRes(world);
-        return wallet.personResourcesCoins;
-    }
-
-    /// <summary>Writes both counters to the settings store and flushes.</summary>
+    /// <summary>Flushes the balances. The counters are brought in line with the store first, never written over it.</summary>
     public void SaveRes() => SaveRes(World);
 
     public static void SaveRes(World world)
     {
-        var wallet = Shared(world);
-        world.Store.Set(SaveKeys.Coins, wallet.personResourcesCoins);
-        world.Store.Set(SaveKeys.Crystals, wallet.personResourcesCrystal);
+        Reload(world);
         world.Store.Save();
     }
 }

@@ -49,7 +49,7 @@ internal sealed class StageFurniture
         return go;
     }
 
-    public void Chest(Vector3 at, GameObject portal)
+    public GameObject Chest(Vector3 at, GameObject portal)
     {
         var go = world.Create("Chest");
         go.Transform.Position = at + new Vector3(0, 0.45f, 0);
@@ -73,6 +73,7 @@ internal sealed class StageFurniture
         var lockPlate = MeshRenderer.Create(world, "Lock", Primitives.Box(), band, go.Transform);
         lockPlate.Transform.LocalPosition = new Vector3(0, 0.2f, -0.52f);
         lockPlate.Transform.LocalScale = new Vector3(0.18f, 0.3f, 0.06f);
+        return go;
     }
 
     public void Pot(Vector3 at)

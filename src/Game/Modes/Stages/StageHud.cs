@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 using FourBanners.Game.Meta;
 using FourBanners.Game.Meta.Scenes;
 
@@ -8,7 +9,7 @@ namespace FourBanners.Game.Modes.Stages;
 /// <summary>The stage's own screen: stage number and gold, the potions brought in, the pause menu, and the complete and defeat summaries.</summary>
 internal static class StageHud
 {
-    public static void Build(World world, int stageNumber, MenuContent menus, StageProcessing processing, Portal portal)
+    public static void Build(World world, int stageNumber, MenuContent menus, StageProcessing processing, Portal portal, StageScreenParts parts)
     {
         var texts = menus.texts;
         var canvas = Canvas.Create(world, "StageCanvas");
@@ -23,6 +24,8 @@ internal static class StageHud
         var gold = UiKit.Label(info, "Gold", "0", UiKit.BottomLeft, new Vector2(60, -8), new Vector2(190, 38), 26, TextAnchor.MiddleLeft);
         info.GameObject.AddComponent<StageGoldLabel>(g => g.text = gold);
         StagePotions.Build(root, processing);
+        Objective(root, processing, parts);
+        Minimap(root, parts);
 
         var loader = UiKit.Loader<SceneLoadingBgloader>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
         loader.GameObject.SetActive(false);
@@ -57,21 +60,59 @@ internal static class StageHud
         }, UiKit.DangerButton);
         UiKit.Button(pauseBox, "ToMenu", texts.toMenu, UiKit.Top, new Vector2(0, 258), new Vector2(300, 64), ToMenu);
 
-        var (complete, completeBox) = UiKit.Popup(root, "CompletePopUp", new Vector2(620, 440), texts.stageComplete);
+        var words = parts.Words;
+        var stageScenes = world.Content().Load<SceneTable>().StageIndices();
+        var (complete, completeBox) = UiKit.Popup(root, "CompletePopUp", new Vector2(660, 460), texts.stageComplete);
         var (dmg, gld, mon) = Summary(completeBox, texts);
-        UiKit.Button(completeBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(0, -28), new Vector2(300, 64), ToMenu, UiKit.AccentButton, 28)
-            .GameObject.AddComponent<EscapeBack>();
+        var choices = complete.AddComponent<StageEndChoices>(c => { c.stageNumber = stageNumber; c.stageScenes = stageScenes; });
+        choices.retryButton = UiKit.Button(completeBox, "Retry", words.retry, UiKit.Bottom, new Vector2(-210, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.Retry(); });
+        choices.nextButton = UiKit.Button(completeBox, "NextStage", words.nextStage, UiKit.Bottom, new Vector2(0, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.NextStage(); }, UiKit.AccentButton, 26);
+        choices.menuButton = UiKit.Button(completeBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(210, -28), new Vector2(190, 64), ToMenu);
+        choices.menuButton.GameObject.AddComponent<EscapeBack>();
+        choices.keysText = UiKit.Label(completeBox, "Keys", words.endKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        (choices.keysWithNext, choices.keysWithoutNext) = (words.endKeys, words.retryKeys);
         portal._completePopUp = complete;
         (portal.CompleteLevelDamageDealt, portal.CompleteLevelGoldFound, portal.CompleteLevelDefeatedMonsters) = (dmg, gld, mon);
 
-        var (defeat, defeatBox) = UiKit.Popup(root, "DefeatPopUp", new Vector2(620, 440), texts.stageDefeat);
+        var (defeat, defeatBox) = UiKit.Popup(root, "DefeatPopUp", new Vector2(660, 460), texts.stageDefeat);
         var (dd, dg, dm) = Summary(defeatBox, texts);
-        UiKit.Button(defeatBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(0, -28), new Vector2(300, 64), ToMenu, UiKit.DangerButton, 28)
-            .GameObject.AddComponent<EscapeBack>();
+        var again = defeat.AddComponent<StageEndChoices>(c => { c.stageNumber = stageNumber; c.stageScenes = stageScenes; });
+        again.retryButton = UiKit.Button(defeatBox, "Retry", words.retry, UiKit.Bottom, new Vector2(-110, -28), new Vector2(200, 64), () => { BtnAudio.Play(world, click); again.Retry(); }, UiKit.AccentButton, 26);
+        again.menuButton = UiKit.Button(defeatBox, "ToMenu", texts.toMenu, UiKit.Bottom, new Vector2(110, -28), new Vector2(200, 64), ToMenu, UiKit.DangerButton);
+        again.menuButton.GameObject.AddComponent<EscapeBack>();
+        again.keysText = UiKit.Label(defeatBox, "Keys", words.retryKeys, UiKit.Bottom, new Vector2(0, -100), new Vector2(620, 28), 18, color: KeyHint);
+        (again.keysWithNext, again.keysWithoutNext) = (words.retryKeys, words.retryKeys);
         processing.DefeatPopUp = defeat;
         (processing.DamageDealt, processing.GoldFound, processing.DefeatedMonsters) = (dd, dg, dm);
 
         loader.GameObject.Transform.SetAsLastSibling();
+    }
+
+    private static readonly Color KeyHint = new(0.78f, 0.8f, 0.86f);
+
+    /// <summary>The objective line under the top of the screen, on a dark backing so it reads over any sky.</summary>
+    private static void Objective(Transform root, StageProcessing processing, StageScreenParts parts)
+    {
+        var panel = UiKit.Panel(root, "Objective", UiKit.Top, new Vector2(0, 66), new Vector2(470, 40), new Color(0.05f, 0.06f, 0.1f, 0.78f));
+        var text = UiKit.Label(panel.Transform, "ObjectiveText", "", UiKit.Center, Vector2.Zero, new Vector2(450, 36), 22, color: UiKit.Gold);
+        root.GameObject.AddComponent<StageObjective>(o =>
+        {
+            (o.text, o.panel, o.processing) = (text, panel.GameObject, processing);
+            (o.roster, o.portal, o.words) = (parts.Roster, parts.Portal, parts.Words);
+        });
+    }
+
+    /// <summary>The minimap at the left edge, under the camera button and the potions.</summary>
+    private static void Minimap(Transform root, StageScreenParts parts)
+    {
+        var look = parts.Words.minimap;
+        var map = UiKit.Panel(root, "MiniMap", UiKit.TopLeft, new Vector2(24, 248), new Vector2(look.size, look.size), Color.FromHex(look.back));
+        map.RaycastTarget = false;
+        map.GameObject.AddComponent<StageMinimap>(m =>
+        {
+            (m.look, m.roster, m.chests, m.portal) = (look, parts.Roster, parts.Chests, parts.Portal);
+            (m.worldMin, m.worldMax, m.floor) = (parts.Ground.Min, parts.Ground.Max, parts.Floor);
+        });
     }
 
     private static (Text, Text, Text) Summary(Transform box, MenuTexts texts)

@@ -14,12 +14,15 @@ public sealed record StageLayouts(
     [Range(1, 20)] float cellSize,
     [Range(1, 20)] float wallHeight,
     [Range(0, 1000)] int chestBagGold,
+    StageScreenWords screen,
     [NotEmpty] IReadOnlyList<StageLayout> stages) : IContentCheck
 {
     public StageLayout? Stage(int number) => stages.FirstOrDefault(s => s.number == number);
 
     public void Check(ContentChecker check, string path)
     {
+        if (!screen.monstersLeft.Contains(StageScreenWords.CountMark, StringComparison.Ordinal))
+            check.Error(ContentChecker.Field(ContentChecker.Field(path, "screen"), "monstersLeft"), $"must hold {StageScreenWords.CountMark} where the number of monsters goes");
         var at = ContentChecker.Field(path, "stages");
         check.Unique(stages, at, "number", s => s.number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (var i = 0; i < stages.Count; i++)
@@ -132,3 +135,34 @@ public sealed record StageLook(
     [Color] string fog,
     [Color] string ambient,
     [Color] string torch);
+
+/// <summary>
+/// The stage screen's own words and the minimap's looks: the objective line (monsters left, then the
+/// chest, then the portal) and the end screen's buttons.
+/// </summary>
+/// <param name="monstersLeft">The objective while monsters stand; <see cref="CountMark"/> is replaced by how many.</param>
+public sealed record StageScreenWords(
+    [NotEmpty] string monstersLeft,
+    [NotEmpty] string breakChest,
+    [NotEmpty] string enterPortal,
+    [NotEmpty] string nextStage,
+    [NotEmpty] string retry,
+    [NotEmpty] string endKeys,
+    [NotEmpty] string retryKeys,
+    StageMinimapLook minimap)
+{
+    public const string CountMark = "{count}";
+
+    public string MonstersLeft(int count) => monstersLeft.Replace(CountMark, count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+}
+
+/// <param name="size">Side of the minimap in screen units (1280x720 reference).</param>
+/// <param name="dot">Diameter of a creep's, the chest's and the portal's mark; the hero's is larger.</param>
+public sealed record StageMinimapLook(
+    [Range(80, 400)] float size,
+    [Range(3, 30)] float dot,
+    [Color] string back,
+    [Color] string floor,
+    [Color] string creep,
+    [Color] string chest,
+    [Color] string portal);

@@ -7,6 +7,11 @@ using FourBanners.Game.Modes.Level;
 
 namespace FourBanners.Game.Modes.Stages;
 
+/// <summary>What the stage's screen shows besides the statistics: the objective's and minimap's subjects.</summary>
+internal sealed record StageScreenParts(
+    StageScreenWords Words, StageCreepRoster Roster, List<GameObject> Chests, GameObject Portal,
+    (Vector2 Min, Vector2 Max) Ground, List<(Vector2 Min, Vector2 Max)> Floor);
+
 /// <summary>
 /// Builds a stage scene from its layout: floor and walls on the "Wall" layer, furniture, creeps by kind
 /// name, the hero through the offline spawner template, and the stage's screen.
@@ -48,6 +53,7 @@ public static class StageScene
         var portal = portalObject!.AddComponent<Portal>(p => p.CompleteSoundEffect = LevelTemplates.SoundClip(world, "levelup"));
 
         var roster = manager.AddComponent<StageCreepRoster>();
+        var chests = new List<GameObject>();
         var missing = new HashSet<string>();
         for (var r = 0; r < layout.Rows; r++)
             for (var c = 0; c < layout.map[r].Length; c++)
@@ -55,7 +61,7 @@ public static class StageScene
                 var at = At(r, c);
                 switch (layout.map[r][c])
                 {
-                    case StageLayout.ChestCell: furniture.Chest(at, portalObject); break;
+                    case StageLayout.ChestCell: chests.Add(furniture.Chest(at, portalObject)); break;
                     case StageLayout.Pot: furniture.Pot(at); break;
                     case StageLayout.Bag: furniture.Bag(at); break;
                     case StageLayout.TrapCell: furniture.SpikeTrap(at, cell); break;
@@ -65,7 +71,34 @@ public static class StageScene
             }
 
         SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
-        StageHud.Build(world, stageNumber, menus, processing, portal);
+        var screen = new StageScreenParts(layouts.screen, roster, chests, portalObject, Ground(layout, cell, At), FloorRuns(layout, cell, At));
+        StageHud.Build(world, stageNumber, menus, processing, portal, screen);
+    }
+
+    /// <summary>The level's ground on the x-z plane, for the minimap.</summary>
+    private static (Vector2 Min, Vector2 Max) Ground(StageLayout layout, float cell, Func<int, int, Vector3> at)
+    {
+        var a = at(layout.Rows - 1, 0);
+        var b = at(0, layout.Columns - 1);
+        return (new Vector2(a.X - cell / 2, a.Z - cell / 2), new Vector2(b.X + cell / 2, b.Z + cell / 2));
+    }
+
+    /// <summary>The walkable cells as one rectangle per run along a row (x-z plane).</summary>
+    private static List<(Vector2 Min, Vector2 Max)> FloorRuns(StageLayout layout, float cell, Func<int, int, Vector3> at)
+    {
+        var runs = new List<(Vector2, Vector2)>();
+        for (var r = 0; r < layout.Rows; r++)
+            for (var c = 0; c < layout.map[r].Length; c++)
+            {
+                if (!StageLayout.Walkable(layout.map[r][c])) continue;
+                var end = c;
+                while (end + 1 < layout.map[r].Length && StageLayout.Walkable(layout.map[r][end + 1])) end++;
+                var a = at(r, c);
+                var b = at(r, end);
+                runs.Add((new Vector2(a.X - cell / 2, a.Z - cell / 2), new Vector2(b.X + cell / 2, b.Z + cell / 2)));
+                c = end;
+            }
+        return runs;
     }
 
     /// <summary>Where the creeps of a group stand: a ring round the cell's centre.</summary>

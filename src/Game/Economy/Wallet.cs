@@ -1,0 +1,80 @@
+using FourBanners.Engine;
+using FourBanners.Game.State;
+
+namespace FourBanners.Game.Economy;
+
+/// <summary>What a payment or payout came to; anything but <see cref="Done"/> changed nothing.</summary>
+public enum WalletResult
+{
+    Done,
+    /// <summary>The price type names no balance.</summary>
+    UnknownPriceType,
+    /// <summary>Zero or a negative amount.</summary>
+    BadAmount,
+    /// <summary>The balance is below the price.</summary>
+    NotEnough,
+    /// <summary>The balance would pass the largest one the game keeps.</summary>
+    Overflow,
+    /// <summary>A once-only payout that has already been paid.</summary>
+    AlreadyPaid,
+}
+
+/// <summary>
+/// The one way money moves: every payment and payout reads the stored balance, checks it, writes the
+/// new one and saves at once. Nothing keeps a balance of its own between calls, so a screen that read
+/// an older balance can never write it back over a newer one; displays read the store.
+/// </summary>
+public static class Wallet
+{
+    /// <summary>The stored balance of a price type ("Coin", "Crystal", "PVP", "PVE"), or null for an unknown type.</summary>
+    public static int? Balance(SettingsStore store, string priceType) =>
+        Arsenal.BalanceKey(priceType) is { } key ? store.Get(key) : null;
+
+    public static WalletResult TrySpend(World world, string priceType, long amount) => TrySpend(world.Store, priceType, amount);
+
+    public static WalletResult TrySpend(SettingsStore store, string priceType, long amount)
+    {
+        if (Arsenal.BalanceKey(priceType) is not { } key) return WalletResult.UnknownPriceType;
+        if (amount <= 0) return WalletResult.BadAmount;
+        var balance = store.Get(key);
+        if (balance < amount) return WalletResult.NotEnough;
+        Write(store, key, balance - amount);
+        return WalletResult.Done;
+    }
+
+    public static WalletResult Add(World world, string priceType, long amount) => Add(world.Store, priceType, amount);
+
+    public static WalletResult Add(SettingsStore store, string priceType, long amount)
+    {
+        if (Arsenal.BalanceKey(priceType) is not { } key) return WalletResult.UnknownPriceType;
+        if (amount <= 0) return WalletResult.BadAmount;
+        var balance = (long)store.Get(key);
+        if (balance + amount > SaveKeys.BalanceCap) return WalletResult.Overflow;
+        Write(store, key, balance + amount);
+        return WalletResult.Done;
+    }
+
+    private static void Write(SettingsStore store, IntKey key, long value)
+    {
+        store.Set(key, (int)value);
+        store.Save();
+    }
+}
+
+/// <summary>
+/// A payout that may run only once (a stage's finish, a defeat's gold): the first call pays, every later
+/// call is refused without touching the balance.
+/// </summary>
+public sealed class OncePayout
+{
+    public bool Paid { get; private set; }
+
+    /// <summary>Pays <paramref name="amount"/> unless paid before; nothing to pay (0) still counts as the payout.</summary>
+    public WalletResult Pay(World world, string priceType, long amount)
+    {
+        if (Paid) return WalletResult.AlreadyPaid;
+        var result = amount == 0 && Wallet.Balance(world.Store, priceType) != null ? WalletResult.Done : Wallet.Add(world, priceType, amount);
+        if (result == WalletResult.Done) Paid = true;
+        return result;
+    }
+}

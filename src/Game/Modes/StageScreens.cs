@@ -1,0 +1,20 @@
+using FourBanners.Engine;
+
+namespace FourBanners.Game.Modes;
+
+/// <summary>The stage's end screens share their canvas with its HUD; a defeat pop-up may have raised another canvas above it since.</summary>
+public static class StageScreens
+{
+    /// <summary>Shows <paramref name="screen"/> with its canvas drawn over, and taking the presses of, every other canvas.</summary>
+    public static void Show(World world, GameObject? screen)
+    {
+        if (screen == null) return;
+        screen.SetActive(true);
+        var own = screen.GetComponentInParent<Canvas>();
+        if (own == null) return;
+        var top = own.SortOrder;
+        foreach (var other in world.Objects.FindComponents<Canvas>())
+            if (other != own && other.SortOrder >= top) top = other.SortOrder + 1;
+        own.SortOrder = top;
+    }
+}
