@@ -59,6 +59,7 @@ public sealed class HeroTemplates
         model.AddComponent<Animator>(a => a.Controller = HeroAnimationSets.Of(world).ForClass(skin.heroClass, cls.comboSwings));
         model.AddComponent<AnimatorParameters>();
         model.AddComponent<AudioSource>();
+        Hud.HeroFeedback.AddStepsAndDust(model, hands.LeftFoot, hands.RightFoot, model.Transform);
         model.AddComponent<PersonAttack>(p => p._weaponWhooshes = Whoosh(world));
         model.AddComponent<GetCurrentAnimState>();
         Skills.SkillTemplates.AttachSkillEffects(model, skin.heroClass);
