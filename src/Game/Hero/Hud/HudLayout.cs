@@ -8,6 +8,7 @@ public sealed record HudLayout(
     [Count(3)] IReadOnlyList<HudBar> bars,
     HudBox levelText,
     [Range(6, 100)] float barFontSize,
+    [Color] string plate,
     HudWallet wallet,
     HudOverheadBar overheadBar,
     HudEnemyNearby enemyNearby,
