@@ -11,6 +11,8 @@ public sealed record HudLayout(
     [Color] string plate,
     HudWallet wallet,
     HudOverheadBar overheadBar,
+    [Range(0, 60)] float levelPointsSeconds,
+    [Range(0, 500)] float numberClearOfBar,
     HudEnemyNearby enemyNearby,
     HudDefeat defeat);
 
