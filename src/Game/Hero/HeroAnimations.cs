@@ -115,7 +115,9 @@ public sealed class HeroAnimationSets
                 break;
         }
 
-        t.Add(Any("GetHit", If("GetHit"), IfNot("Stunned"), IfNot("Death")));
+        // A hit makes a standing or running hero flinch; it does not cut a skill, a roll or a jump short (a
+        // skill cut short would skip the clip events that close its volumes and hide its trails).
+        t.Add(Between(Locomotion, "GetHit", If("GetHit"), IfNot("Stunned"), IfNot("Death")));
         switch (cls)
         {
             case "Warrior" or "Rogue":

@@ -8,9 +8,12 @@ namespace FourBanners.Game.Tests.Skills;
 public class RogueTrailTests
 {
     [Theory]
-    [InlineData("FirstMagic")]
-    [InlineData(SkillHud.UltimateButton)]
-    public void The_skill_shows_its_trails_drawing_while_it_cuts_and_hides_them_after(string button)
+    [InlineData("FirstMagic", false)]
+    [InlineData(SkillHud.UltimateButton, false)]
+    // A creep's blow landing mid-skill must not cut it short and leave its trails and volumes on.
+    [InlineData("FirstMagic", true)]
+    [InlineData(SkillHud.UltimateButton, true)]
+    public void The_skill_shows_its_trails_drawing_while_it_cuts_and_hides_them_after(string button, bool hitMidway)
     {
         var t = new TrainingFixture("rogue");
         t.ClearDummies();
@@ -28,6 +31,7 @@ public class RogueTrailTests
         var longest = new int[shown.Length];
         for (var i = 0; i < 150; i++)
         {
+            if (hitMidway && i == 20) t.Body.Input.GetHit = true;
             t.Step(1);
             for (var k = 0; k < shown.Length; k++)
             {
@@ -43,5 +47,7 @@ public class RogueTrailTests
             Assert.True(longest[k] >= 4, $"trail {k} draws a stroke ({longest[k]} samples)");
             Assert.False(Trails()[k]!.ActiveSelf, $"trail {k} hides when the skill ends");
         }
+        Assert.False(a.UltimateActiveMode);
+        Assert.Equal(FourBanners.Game.Hero.PersonAttack.AxeTag, a.swordTrigger2!.Tag);
     }
 }

@@ -85,8 +85,8 @@ public static class SkillHud
         });
 
         // The name rides a dark plate across the circle's middle, so it reads on every icon colour and at
-        // every point of the cooldown; a plate of 0.8 by 0.4 of the circle keeps its corners inside it.
-        Plate(world, go.Transform, "NamePlate", "Name", label, ImageShape.RoundedRectangle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X * 0.8f, size.X * 0.4f), 17);
+        // every point of the cooldown; a plate of 0.82 by 0.46 of the circle keeps its corners inside it.
+        Plate(world, go.Transform, "NamePlate", "Name", label, ImageShape.RoundedRectangle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X * 0.82f, size.X * 0.46f), 17);
         // The key sits in a badge on the circle's upper right rim.
         var badge = new Vector2(Math.Max(30, key.Length * 12 + 14), 30);
         Plate(world, go.Transform, "KeyBadge", "Key", key, key.Length > 1 ? ImageShape.RoundedRectangle : ImageShape.Circle,
