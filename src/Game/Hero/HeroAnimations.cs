@@ -72,6 +72,7 @@ public sealed class HeroAnimationSets
         {
             new(Locomotion, run),
             new("Jump", Clips.Jump()),
+            new("Land", Clips.Land()),
             new("GetHit", Clips.GetHit()),
             new("Stunned", Clips.Stunned()),
             new("Death", Clips.Death()),
@@ -85,7 +86,8 @@ public sealed class HeroAnimationSets
         {
             Between("Death", Locomotion, IfNot("Death")),
             Between("Stunned", Locomotion, IfNot("Stunned")),
-            Between("Jump", Locomotion, If("Grounded")),
+            Between("Jump", "Land", If("Grounded")),
+            Exit("Land"),
             Exit("GetHit"),
         };
 
@@ -236,6 +238,18 @@ internal static class Clips
             Rot(ArmR, (0, 0, 0, 0), (0.2f, -140, 0, 20)),
             Rot(Spine, (0, 0, 0, 0), (0.2f, -8, 0, 0)),
         ],
+    };
+
+    /// <summary>Touching down: the knees give a little, with the landing's thud and dust.</summary>
+    public static AnimationClip Land() => new("Land", 0.2f)
+    {
+        Curves =
+        [
+            Rot(LegL, (0, -30, 0, 0), (0.2f, 0, 0, 0)),
+            Rot(LegR, (0, 10, 0, 0), (0.2f, 0, 0, 0)),
+            Rot(Spine, (0, 10, 0, 0), (0.2f, 0, 0, 0)),
+        ],
+        Events = [new AnimationEvent(0f, "JumpLandSound"), new AnimationEvent(0f, "JumpLandEffect")],
     };
 
     /// <summary>A tumble about the hips; <paramref name="direction"/> -1 rolls backwards.</summary>

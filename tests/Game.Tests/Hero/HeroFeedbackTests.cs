@@ -57,6 +57,25 @@ public class HeroFeedbackTests
         Assert.False(DustNow(t));
     }
 
+    [Fact]
+    public void A_jump_lands_with_one_thud_and_a_puff_of_dust()
+    {
+        var t = Alone("rogue");
+        var land = t.World.Content().Load<HeroBodies>().sounds.jumpLand;
+        t.Hold("Jump");
+        t.Step(2);
+        t.Hold("Jump", false);
+        var puff = false;
+        for (var i = 0; i < 120; i++)
+        {
+            t.Step(1);
+            puff |= t.World.Objects.FindComponents<ParticleEmitter>().Exists(p => p.GameObject.Name == "landParticle(Clone)");
+        }
+        Assert.Equal(1, t.World.Audio.Recorder!.CountOf(land));
+        Assert.True(puff, "dust rises where the hero lands");
+        Assert.Equal(Game.Hero.HeroAnimationSets.Locomotion, t.Animator.GetCurrentStateName(0));
+    }
+
     [Theory]
     [InlineData("FirstMagic", "preFirstSkill", "firstSkill")]
     [InlineData("SecondMagic", "preSecondSkill", "secondSkill")]
