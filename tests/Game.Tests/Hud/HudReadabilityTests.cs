@@ -48,4 +48,23 @@ public class HudReadabilityTests
         }
         Assert.Equal(4, names);
     }
+
+    [Fact]
+    public void The_first_stages_screen_reads_as_well_with_its_own_pieces()
+    {
+        var f = new FourBanners.Game.Tests.Meta.FrontEndFixture();
+        f.Store.SetString("charSpawnCode", "rogue");
+        f.Load(3);
+        f.Step(5);
+        var screens = 0;
+        // The screen's own canvases are roots; those riding creeps are their health bars.
+        foreach (var canvas in f.World.Objects.FindComponents<Canvas>())
+        {
+            if (canvas.Transform.Parent != null || !canvas.GameObject.ActiveInHierarchy) continue;
+            var found = HudReadability.Check(canvas);
+            Assert.True(found.Count == 0, canvas.GameObject.Name + ":\n" + string.Join("\n", found));
+            screens++;
+        }
+        Assert.True(screens >= 1);
+    }
 }
