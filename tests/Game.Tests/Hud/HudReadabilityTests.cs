@@ -18,7 +18,13 @@ public class HudReadabilityTests
         var t = new TrainingFixture(cls);
         t.World.Store.Set(FourBanners.Game.State.SaveKeys.LevelupPoints(t.Hero.GetComponent<FourBanners.Game.Hero.PersonProperties>()!.Class), 12);
         FourBanners.Game.Combat.LevelUp.LevelPointsAlertShared.Of(t.World)._object!.ShowAlert();
+        // And the "not enough mana!" alert, as a press with an empty pool brings it up.
+        t.Hero.GetComponent<FourBanners.Game.Hero.PlayerManager>()!.Mana = 0;
+        t.Hold("FirstMagic");
+        t.Hold("FirstMagic", false);
         t.Step(2);
+        var alert = t.World.Objects.Find(FourBanners.Game.Hero.Skills.ButtonCD.AlertObjectName)!.Transform.GetChild(0).GameObject;
+        Assert.True(alert.ActiveSelf);
         var canvas = t.World.Objects.FindWithTag("Canvas")!.GetComponent<Canvas>()!;
         var shown = HudReadability.Check(canvas);
         Assert.True(shown.Count == 0, string.Join("\n", shown));

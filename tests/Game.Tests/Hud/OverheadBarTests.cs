@@ -88,7 +88,7 @@ public class OverheadBarTests
     }
 
     [Fact]
-    public void A_bar_given_no_hero_says_so_and_shows_nothing()
+    public void A_bar_given_no_hero_says_so_and_one_given_the_players_own_hero_stays_hidden()
     {
         var t = new TrainingFixture("warrior");
         var bar = t.World.Instantiate(PlayerUI.TemplateName).GetComponent<PlayerUI>()!;
@@ -97,5 +97,9 @@ public class OverheadBarTests
         Assert.Contains(PlayerUI.MissingTargetError, t.World.Log.Lines);
         Assert.Null(bar.target);
         Assert.False(bar.IsDestroyed);
+
+        bar.SetTarget(t.Hero.GetComponent<PlayerManager>());
+        t.Step(2);
+        Assert.False(bar.Showing, "the player's own hero is read from the HUD, not from a bar over its head");
     }
 }
