@@ -28,17 +28,8 @@ public static class YardHero
         arm.Transform.LocalPosition = new Vector3(0.45f, 1.55f, 0);
         Part(world, arm.Transform, "ArmR", "Capsule", new Vector3(0, -0.3f, 0), new Vector3(0.22f, 0.65f, 0.22f), "#3C5FA8");
         Part(world, arm.Transform, "Sword", "Box", new Vector3(0, -0.65f, 0.55f), new Vector3(0.08f, 0.08f, 1.1f), "#D8DEE6");
-        var steps = new List<AudioClip>();
-        foreach (var n in new[] { "footstep1", "footstep2", "footstep3" })
-            if (CombatSounds.Clip(world, n) is { } c) steps.Add(c);
-        model.AddComponent<FootStepSound>(f => f.footstepSounds = steps);
-        var dust = world.Create("Feet", model.Transform);
-        model.AddComponent<WalkDustEffect>(d =>
-        {
-            d.leftFoot = d.rightFoot = d.jumpLand = dust.Transform;
-            d.particle = CombatTemplates.Effect(world, "particle");
-            d.landParticle = CombatTemplates.Effect(world, "landParticle");
-        });
+        var feet = world.Create("Feet", model.Transform).Transform;
+        HeroFeedback.AddStepsAndDust(model, feet, feet, feet);
         var shadow = world.Create("Shadow", body.Transform);
         shadow.AddComponent<GroundCircle>(g => g.Radius = 0.6f);
 

@@ -72,6 +72,7 @@ public sealed class HeroAnimationSets
         {
             new(Locomotion, run),
             new("Jump", Clips.Jump()),
+            new("Land", Clips.Land()),
             new("GetHit", Clips.GetHit()),
             new("Stunned", Clips.Stunned()),
             new("Death", Clips.Death()),
@@ -85,7 +86,8 @@ public sealed class HeroAnimationSets
         {
             Between("Death", Locomotion, IfNot("Death")),
             Between("Stunned", Locomotion, IfNot("Stunned")),
-            Between("Jump", Locomotion, If("Grounded")),
+            Between("Jump", "Land", If("Grounded")),
+            Exit("Land"),
             Exit("GetHit"),
         };
 
@@ -103,6 +105,8 @@ public sealed class HeroAnimationSets
                 break;
             case "Rogue":
                 Skill("ThirdMagicRogue", "ThirdMagic", Clips.Pose("ThirdMagicRogue", arms: -60, legs: -50, length: 0.8f));
+                Skill("RogueFirstMagic", "FirstMagic", Clips.RogueSpin());
+                Skill("RogueUltimate", "Ultimate", Clips.RogueFlurry());
                 break;
             case "Mage":
                 Skill("MageThirdMagic", "ThirdMagic", Clips.Pose("MageThirdMagic", arms: -150, legs: 0, length: 1f));
@@ -113,7 +117,9 @@ public sealed class HeroAnimationSets
                 break;
         }
 
-        t.Add(Any("GetHit", If("GetHit"), IfNot("Stunned"), IfNot("Death")));
+        // A hit makes a standing or running hero flinch; it does not cut a skill, a roll or a jump short (a
+        // skill cut short would skip the clip events that close its volumes and hide its trails).
+        t.Add(Between(Locomotion, "GetHit", If("GetHit"), IfNot("Stunned"), IfNot("Death")));
         switch (cls)
         {
             case "Warrior" or "Rogue":
@@ -204,6 +210,12 @@ internal static class Clips
         return new AnimationClip(name, 0.6f)
         {
             Loop = true,
+            // A foot touches down as its leg swings furthest forward: a step and a puff of dust.
+            Events =
+            [
+                new AnimationEvent(0.02f, "FootStepSoundLeft"), new AnimationEvent(0.02f, "LeftFootEffect"),
+                new AnimationEvent(0.32f, "FootStepSoundRight"), new AnimationEvent(0.32f, "RightFootEffect"),
+            ],
             Curves =
             [
                 Rot(LegL, (0, -s, 0, 0), (0.3f, s, 0, 0), (0.6f, -s, 0, 0)),
@@ -226,6 +238,18 @@ internal static class Clips
             Rot(ArmR, (0, 0, 0, 0), (0.2f, -140, 0, 20)),
             Rot(Spine, (0, 0, 0, 0), (0.2f, -8, 0, 0)),
         ],
+    };
+
+    /// <summary>Touching down: the knees give a little, with the landing's thud and dust.</summary>
+    public static AnimationClip Land() => new("Land", 0.2f)
+    {
+        Curves =
+        [
+            Rot(LegL, (0, -30, 0, 0), (0.2f, 0, 0, 0)),
+            Rot(LegR, (0, 10, 0, 0), (0.2f, 0, 0, 0)),
+            Rot(Spine, (0, 10, 0, 0), (0.2f, 0, 0, 0)),
+        ],
+        Events = [new AnimationEvent(0f, "JumpLandSound"), new AnimationEvent(0f, "JumpLandEffect")],
     };
 
     /// <summary>A tumble about the hips; <paramref name="direction"/> -1 rolls backwards.</summary>
@@ -318,6 +342,44 @@ internal static class Clips
             Rot(LegR, (0, 0, 0, 0), (length * 0.3f, legs * 0.3f, 0, 0), (length, legs * 0.3f, 0, 0)),
         ],
     };
+
+    /// <summary>The rogue's spinning cut: arms out, one full turn while the blade's trail shows.</summary>
+    public static AnimationClip RogueSpin() => new("RogueFirstMagic", 0.8f)
+    {
+        Curves =
+        [
+            Rot(Spine, (0, 0, 0, 0), (0.2f, 0, -30, 0), (0.33f, 0, 90, 0), (0.46f, 0, 210, 0), (0.6f, 0, 330, 0), (0.8f, 0, 360, 0)),
+            Rot(ArmR, (0, 0, 0, 6), (0.18f, -20, 0, 85), (0.6f, -20, 0, 85), (0.8f, 0, 0, 6)),
+            Rot(ArmL, (0, 0, 0, -6), (0.18f, -20, 0, -85), (0.6f, -20, 0, -85), (0.8f, 0, 0, -6)),
+            Rot(LegL, (0, 0, 0, 0), (0.18f, -25, 0, 0), (0.6f, -25, 0, 0), (0.8f, 0, 0, 0)),
+        ],
+    };
+
+    /// <summary>The rogue's flurry: both blades cut in turn, over and over, while both trails show.</summary>
+    public static AnimationClip RogueFlurry()
+    {
+        var right = new List<(float, float, float, float)> { (0, 0, 0, 6) };
+        var left = new List<(float, float, float, float)> { (0, 0, 0, -6) };
+        for (var i = 0; i < 5; i++)
+        {
+            var t = 0.2f + i * 0.2f;
+            right.Add((t, -150, 40, 10));
+            right.Add((t + 0.1f, -40, -50, 10));
+            left.Add((t + 0.1f, -150, -40, -10));
+            left.Add((t + 0.2f, -40, 50, -10));
+        }
+        right.Add((1.4f, 0, 0, 6));
+        left.Add((1.4f, 0, 0, -6));
+        return new AnimationClip("RogueUltimate", 1.4f)
+        {
+            Curves =
+            [
+                Rot(ArmR, [.. right]),
+                Rot(ArmL, [.. left]),
+                Rot(Spine, (0, 0, 0, 0), (0.3f, 8, 20, 0), (0.5f, 8, -20, 0), (0.7f, 8, 20, 0), (0.9f, 8, -20, 0), (1.1f, 8, 20, 0), (1.4f, 0, 0, 0)),
+            ],
+        };
+    }
 
     /// <summary>
     /// The class's melee combo. Each swing holds the hero still, shows its hand's trail, opens the hand's

@@ -11,6 +11,7 @@ namespace FourBanners.Game.Hero;
 public sealed record HeroBodies(
     [NotEmpty] IReadOnlyList<HeroSkin> skins,
     [NotEmpty] IReadOnlyList<ClassBody> classes,
+    HeroSoundSet sounds,
     CameraTuning camera,
     [NotEmpty] IReadOnlyList<ClassAttachTable> attachTables) : IContentCheck
 {
@@ -40,6 +41,7 @@ public sealed record HeroBodies(
         check.Unique(skins, ContentChecker.Field(path, "skins"), "name", s => s.name);
         check.Unique(classes, ContentChecker.Field(path, "classes"), "heroClass", c => c.heroClass);
         check.Unique(attachTables, ContentChecker.Field(path, "attachTables"), "heroClass", c => c.heroClass);
+        sounds.CheckNames(check, ContentChecker.Field(path, "sounds"));
         foreach (var c in State.HeroClass.All)
         {
             if (ForClass(c.Name) == null) check.Error(ContentChecker.Field(path, "classes"), $"the class '{c.Name}' has no entry");
@@ -50,6 +52,35 @@ public sealed record HeroBodies(
                 check.Error(ContentChecker.Field(path, "skins"), $"entry {at} is the {c.Name}'s default look and must be a {c.Name}");
         }
     }
+}
+
+/// <summary>The sounds every hero body plays: footsteps, the landing and the warrior's skills, by clip name.</summary>
+/// <param name="clips">Sounds of the hero's own, made when the bodies are installed.</param>
+public sealed record HeroSoundSet(
+    [NotEmpty] IReadOnlyList<string> footsteps,
+    [NotEmpty] string jumpLand,
+    WarriorSoundNames warrior,
+    IReadOnlyList<Combat.SoundDefinition> clips)
+{
+    /// <summary>Every name must be a game sound or one of <see cref="clips"/>, or that sound would be silent.</summary>
+    public void CheckNames(ContentChecker check, string path)
+    {
+        var known = new HashSet<string>(Engine.SoundSynth.GameSounds().Keys);
+        foreach (var c in clips) known.Add(c.name);
+        void Need(string field, string name)
+        {
+            if (!known.Contains(name)) check.Error(ContentChecker.Field(path, field), $"'{name}' is neither a game sound nor one of the clips");
+        }
+        foreach (var f in footsteps) Need("footsteps", f);
+        Need("jumpLand", jumpLand);
+        foreach (var (field, name) in warrior.All) Need("warrior." + field, name);
+    }
+}
+
+public sealed record WarriorSoundNames([NotEmpty] string preFirstSkill, [NotEmpty] string firstSkill, [NotEmpty] string preSecondSkill, [NotEmpty] string secondSkill, [NotEmpty] string ultimate)
+{
+    public IEnumerable<(string Field, string Name)> All =>
+        [("preFirstSkill", preFirstSkill), ("firstSkill", firstSkill), ("preSecondSkill", preSecondSkill), ("secondSkill", secondSkill), ("ultimate", ultimate)];
 }
 
 /// <summary>One look of a hero: its class, figure and colours.</summary>

@@ -13,11 +13,11 @@ namespace FourBanners.Game.Hero;
 public static class HeroRig
 {
     public const string Hips = "Hips", Spine = "Spine", Head = "Head", ArmL = "ArmL", ArmR = "ArmR", LegL = "LegL", LegR = "LegR";
-    public const string LeftHand = "LeftHand", RightHand = "RightHand";
+    public const string LeftHand = "LeftHand", RightHand = "RightHand", LeftFoot = "FootL", RightFoot = "FootR";
     public static readonly string[] Parts = [Hips, Spine, Head, ArmL, ArmR, LegL, LegR];
 
-    /// <summary>The rig built under <paramref name="model"/>: the two hand holders.</summary>
-    public readonly record struct Hands(Transform Left, Transform Right);
+    /// <summary>The rig built under <paramref name="model"/>: the two hand holders and the soles the dust rises from.</summary>
+    public readonly record struct Hands(Transform Left, Transform Right, Transform LeftFoot, Transform RightFoot);
 
     public static Hands Build(GameObject model, HeroSkin skin)
     {
@@ -79,11 +79,11 @@ public static class HeroRig
 
         var legL = Part(world, LegL, hips, new Vector3(-0.12f * w, -0.02f, 0));
         var legR = Part(world, LegR, hips, new Vector3(0.12f * w, -0.02f, 0));
-        Leg(world, meshes, legL, "L", legs, trim, h);
-        Leg(world, meshes, legR, "R", legs, trim, h);
+        var footL = Leg(world, meshes, legL, "L", legs, trim, h);
+        var footR = Leg(world, meshes, legR, "R", legs, trim, h);
         if (cls == "Mage")
             Piece(world, "Robe", hips, meshes.Cone, body, new Vector3(0, -0.38f * h, 0), new Vector3(0.62f * w, 0.95f * h, 0.52f * w));
-        return new Hands(left, right);
+        return new Hands(left, right, footL, footR);
     }
 
     private static Transform Arm(World world, ModelMeshes meshes, Transform arm, string side, Color sleeve, Color skinTone, float thick, float h)
@@ -97,10 +97,12 @@ public static class HeroRig
         return holder;
     }
 
-    private static void Leg(World world, ModelMeshes meshes, Transform leg, string side, Color legs, Color trim, float h)
+    /// <summary>A leg with its boot; returns the point under the sole.</summary>
+    private static Transform Leg(World world, ModelMeshes meshes, Transform leg, string side, Color legs, Color trim, float h)
     {
         Piece(world, "Thigh" + side, leg, meshes.Capsule, legs, new Vector3(0, -0.42f * h, 0), new Vector3(0.18f, 0.42f * h, 0.18f));
         Piece(world, "Boot" + side, leg, meshes.Box, Color.Lerp(trim, Color.Black, 0.45f), new Vector3(0, -0.86f * h, 0.04f), new Vector3(0.18f, 0.14f, 0.27f));
+        return Part(world, side == "L" ? LeftFoot : RightFoot, leg, new Vector3(0, -0.93f * h, 0.04f));
     }
 
     private static void Headgear(World world, Transform head, string kind, Color trim, Color accent, Color body, Color cloth)

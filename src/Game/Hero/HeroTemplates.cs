@@ -32,6 +32,8 @@ public sealed class HeroTemplates
         if (list.fight.Count > 0) return list;
         WeaponTemplates.Install(world);
         if (!world.Templates.Contains(BlinkEffect)) world.Templates.Register(BlinkEffect, BuildBlinkEffect);
+        var bar = world.Content().Load<Hud.HudLayout>().overheadBar;
+        if (!world.Templates.Contains(Hud.PlayerUI.TemplateName)) world.Templates.Register(Hud.PlayerUI.TemplateName, go => Hud.PlayerUI.Build(go, bar));
         var bodies = world.Content().Load<HeroBodies>();
         var catalogue = world.Content().Load<WeaponCatalogue>();
         foreach (var skin in bodies.skins)
@@ -59,6 +61,7 @@ public sealed class HeroTemplates
         model.AddComponent<Animator>(a => a.Controller = HeroAnimationSets.Of(world).ForClass(skin.heroClass, cls.comboSwings));
         model.AddComponent<AnimatorParameters>();
         model.AddComponent<AudioSource>();
+        Hud.HeroFeedback.AddStepsAndDust(model, hands.LeftFoot, hands.RightFoot, model.Transform);
         model.AddComponent<PersonAttack>(p => p._weaponWhooshes = Whoosh(world));
         model.AddComponent<GetCurrentAnimState>();
         Skills.SkillTemplates.AttachSkillEffects(model, skin.heroClass);
@@ -72,7 +75,7 @@ public sealed class HeroTemplates
         root.AddComponent<CapsuleCollider>(c => { c.Center = new Vector3(0, BodyHeight * 0.5f, 0); c.Radius = BodyRadius; c.Height = BodyHeight; });
         root.AddComponent<GroundCircle>(g => { g.Kind = GroundMarkKind.BlobShadow; g.Radius = 0.55f; });
         root.AddComponent<PersonProperties>(p => p.Class = skin.heroClass);
-        root.AddComponent<PlayerManager>();
+        root.AddComponent<PlayerManager>(p => p.PlayerUiPrefab = world.Templates.Load(Hud.PlayerUI.TemplateName));
         root.AddComponent<Combat.LevelUp.LevelUpController>();
         root.AddComponent<New_CC_Player>(p =>
         {

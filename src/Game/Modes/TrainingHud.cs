@@ -47,7 +47,7 @@ public static class TrainingHud
             var (pos, size) = Spots[i];
             var go = world.Create(ActionButtons[i], root);
             go.AddComponent<UiRect>().Place(new Vector2(1, 1), pos, new Vector2(size, size));
-            go.AddComponent<Image>(img => { img.Shape = ImageShape.Circle; img.Color = i == 2 ? new Color(0.85f, 0.25f, 0.2f, 0.8f) : new Color(0.15f, 0.18f, 0.25f, 0.7f); });
+            go.AddComponent<Image>(img => { img.Shape = ImageShape.Circle; img.Color = i == 2 ? new Color(0.62f, 0.14f, 0.12f, 0.92f) : new Color(0.15f, 0.18f, 0.25f, 0.85f); });
             go.AddComponent<FixedButton>();
             Label(world, go.Transform, Labels[i], i == 2 ? 30 : 22);
         }
@@ -58,14 +58,19 @@ public static class TrainingHud
 
         var cam = world.Create("CameraButton", root);
         // Under the hero's bars and level label, which own the top-left corner.
-        cam.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(24, 136), new Vector2(150, 44));
-        cam.AddComponent<Image>(img => { img.Shape = ImageShape.RoundedRectangle; img.Color = new Color(0.15f, 0.18f, 0.25f, 0.7f); });
+        cam.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(24, 148), new Vector2(150, 40));
+        cam.AddComponent<Image>(img => { img.Shape = ImageShape.RoundedRectangle; img.Color = new Color(0.15f, 0.18f, 0.25f, 0.85f); });
         cam.AddComponent<Button>().OnClick.AddListener(camPos.ChangeCameraPosition);
         Label(world, cam.Transform, "CAMERA", 20);
 
-        var help = world.Create("Help", root);
-        help.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(370, 20), new Vector2(600, 44));
-        help.AddComponent<Text>(t => { t.Content = "WASD run   drag turn   Space jump   Shift roll   J attack"; t.FontSize = 20; t.Color = new Color(1, 1, 1, 0.85f); t.RaycastTarget = false; });
+        // On a plate: over a light sky white letters alone vanish.
+        var helpPlate = world.Create("HelpPlate", root);
+        helpPlate.AddComponent<UiRect>().Place(new Vector2(0, 0), new Vector2(370, 20), new Vector2(600, 40));
+        helpPlate.AddComponent<Image>(img => { img.Shape = ImageShape.RoundedRectangle; img.Color = new Color(0.08f, 0.08f, 0.11f, 0.8f); img.RaycastTarget = false; });
+        var help = world.Create("Help", helpPlate.Transform);
+        help.AddComponent<UiRect>().Stretch(4);
+        help.AddComponent<Text>(t => { t.Content = "WASD run   drag turn   Space jump   Shift roll   J attack"; t.FontSize = 20; t.Color = Color.White; t.RaycastTarget = false; });
+        help.AddComponent<Hero.Hud.FitText>(f => f.maxSize = 20);
     }
 
     private static UiRect Circle(World world, string name, Transform parent, Color color, float size)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Content;
+using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Hud;
 using FourBanners.Game.State;
 using FourBanners.Game.Tests.Combat;
@@ -141,7 +143,9 @@ public class HudTests
         model.GetComponent<FootStepSound>()!.FootStepSoundLeft();
         model.GetComponent<WalkDustEffect>()!.LeftFootEffect();
         f.Step();
-        Assert.Equal(1, f.Sound.CountOf("footstep1") + f.Sound.CountOf("footstep2") + f.Sound.CountOf("footstep3"));
+        var steps = 0;
+        foreach (var name in f.World.Content().Load<HeroBodies>().sounds.footsteps) steps += f.Sound.CountOf(name);
+        Assert.Equal(1, steps);
         var puff = f.World.Objects.FindComponent<ParticleEmitter>()!;
         Assert.Equal(new Vector3(0.4f), puff.Transform.LocalScale);
         f.Seconds(0.55f);

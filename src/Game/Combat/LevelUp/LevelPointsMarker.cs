@@ -1,12 +1,14 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Combat.LevelUp;
 
 /// <summary>
-/// The fight HUD's unspent-points marker: a badge that shows after a level-up and says how many points
-/// the class has to spend. It is the world's level-points alert while it exists.
+/// The fight HUD's unspent-points marker: a badge that shows after a level-up, says how many points the
+/// class has to spend, and goes again after <see cref="showSeconds"/> so it does not cover the fight for
+/// good. It is the world's level-points alert while it exists.
 /// </summary>
 public sealed class LevelPointsMarker : Component, ILevelPointsAlert
 {
@@ -15,8 +17,12 @@ public sealed class LevelPointsMarker : Component, ILevelPointsAlert
     /// <summary>Class whose points are counted.</summary>
     public string className = "";
 
+    /// <summary>How long the badge stays after a level-up; 0 keeps it until it is hidden.</summary>
+    public float showSeconds = 4f;
+
     private GameObject? child;
     private Text? label;
+    private float shown;
 
     protected override void Awake()
     {
@@ -32,9 +38,17 @@ public sealed class LevelPointsMarker : Component, ILevelPointsAlert
         var points = className.Length == 0 ? 0 : World.Store.Get(SaveKeys.LevelupPoints(className));
         if (label != null) label.Content = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points";
         child.SetActive(true);
+        shown = 0f;
     }
 
     public void HideAlert() => child?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (child is not { ActiveSelf: true } || showSeconds <= 0) return;
+        shown += World.Time.DeltaTime;
+        if (shown >= showSeconds) HideAlert();
+    }
 
     /// <summary>The marker under a HUD canvas, top centre, hidden until a level-up.</summary>
     public static LevelPointsMarker Build(World world, Transform canvas, string className)
@@ -47,6 +61,7 @@ public sealed class LevelPointsMarker : Component, ILevelPointsAlert
         var text = world.Create("Text", badge.Transform);
         text.AddComponent<UiRect>().Stretch();
         text.AddComponent<Text>(t => { t.FontSize = 22; t.Color = new Color(0.15f, 0.08f, 0f); });
-        return go.AddComponent<LevelPointsMarker>(m => m.className = className);
+        var seconds = world.Content().Load<Hero.Hud.HudLayout>().levelPointsSeconds;
+        return go.AddComponent<LevelPointsMarker>(m => { m.className = className; m.showSeconds = seconds; });
     }
 }

@@ -1,9 +1,14 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Content;
 
 namespace FourBanners.Game.Hero.Hud;
 
-/// <summary>The number of a floating damage text: the intake writes it and its colour, and it drifts up as it fades.</summary>
+/// <summary>
+/// The number of a floating damage text: the intake writes it and its colour, and it drifts up as it fades.
+/// It starts beside the point over its target, its left edge <see cref="clearOfBar"/> to the right, so it
+/// never covers the target's health bar.
+/// </summary>
 public sealed class FloatingNumber : Component
 {
     public Text? text;
@@ -12,9 +17,24 @@ public sealed class FloatingNumber : Component
     /// <summary>Canvas units a number rises per second.</summary>
     public float rise = 60f;
     public float lifetime = 1f;
+    public float clearOfBar = float.NaN;
 
-    private float age;
+    private float age, side;
     private Color color = Color.White;
+
+    protected override void Start()
+    {
+        if (float.IsNaN(clearOfBar)) clearOfBar = World.Content().Load<HudLayout>().numberClearOfBar;
+        if (text != null) text.Alignment = TextAnchor.MiddleLeft;
+        var width = anchor?.GetComponent<UiRect>()?.SizeDelta.X ?? 0f;
+        side = clearOfBar + width / 2;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (anchor != null) anchor.ScreenOffset = new Vector2(side, -rise * age);
+    }
 
     public void Show(string number, Color colour)
     {
@@ -27,7 +47,7 @@ public sealed class FloatingNumber : Component
     protected override void Update()
     {
         age += World.Time.DeltaTime;
-        if (anchor != null) anchor.ScreenOffset = new Vector2(0, -rise * age);
+        Place();
         if (text != null) text.Color = color.WithAlpha(Math.Clamp(1f - age / lifetime, 0f, 1f));
     }
 }

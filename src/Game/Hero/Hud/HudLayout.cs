@@ -8,7 +8,11 @@ public sealed record HudLayout(
     [Count(3)] IReadOnlyList<HudBar> bars,
     HudBox levelText,
     [Range(6, 100)] float barFontSize,
+    [Color] string plate,
     HudWallet wallet,
+    HudOverheadBar overheadBar,
+    [Range(0, 60)] float levelPointsSeconds,
+    [Range(0, 500)] float numberClearOfBar,
     HudEnemyNearby enemyNearby,
     HudDefeat defeat);
 
@@ -18,6 +22,19 @@ public sealed record HudBar([NotEmpty] string name, [NotEmpty] string text, [Cou
 public sealed record HudBox([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [Range(6, 100)] float fontSize, [Color] string color);
 
 public sealed record HudWallet([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [Range(6, 100)] float fontSize, [Color] string coinColor, [Color] string crystalColor);
+
+/// <param name="height">How far above the body's feet the bar sits.</param>
+/// <param name="screenOffset">Shift on screen after placing, in canvas units (negative is up).</param>
+public sealed record HudOverheadBar(
+    [Count(2), Positive] IReadOnlyList<float> size,
+    [Range(0, 20)] float height,
+    [Count(2)] IReadOnlyList<float> screenOffset,
+    [Range(6, 100)] float nameFontSize,
+    [Range(6, 100)] float healthFontSize,
+    [Color] string back,
+    [Color] string fill,
+    [Color] string nameColor,
+    [Color] string healthColor);
 
 public sealed record HudEnemyNearby([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [NotEmpty] string text, [Range(6, 100)] float fontSize, [Color] string color, [Range(0.5, 100)] float radius);
 

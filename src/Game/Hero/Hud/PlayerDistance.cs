@@ -4,7 +4,8 @@ namespace FourBanners.Game.Hero.Hud;
 
 /// <summary>
 /// The enemy-nearby indicator: a trigger volume around the hero that shows <see cref="distanceTexture"/>
-/// while a collider tagged "Enemy" is inside, and hides it when that one leaves or is gone.
+/// while a collider tagged "Enemy" is inside, and hides it when that one leaves, is gone, or its creep has
+/// died (a fallen creep lies there a while, and the fight is over).
 /// </summary>
 public sealed class PlayerDistance : Component
 {
@@ -14,13 +15,21 @@ public sealed class PlayerDistance : Component
     public Collider? otherOriginal;
     public bool istrigger;
 
+    private Combat.Enemy? creep;
+
     protected override void Start() => distanceTexture?.SetActive(false);
 
     public override void OnTriggerStay(Collider other)
     {
         if (!other.GameObject.CompareTag(EnemyTag)) return;
+        if (!ReferenceEquals(other, otherOriginal))
+        {
+            if (other.GetComponentInParent<Combat.Enemy>() is { IsDead: true }) return;
+            otherOriginal = other;
+            creep = other.GetComponentInParent<Combat.Enemy>();
+        }
+        if (creep is { IsDead: true }) return;
         istrigger = true;
-        otherOriginal = other;
         distanceTexture?.SetActive(true);
     }
 
@@ -33,9 +42,11 @@ public sealed class PlayerDistance : Component
 
     protected override void Update()
     {
-        if (otherOriginal is { IsDestroyed: true } || (otherOriginal != null && !otherOriginal.GameObject.ActiveInHierarchy))
+        if (otherOriginal == null) return;
+        if (otherOriginal.IsDestroyed || !otherOriginal.GameObject.ActiveInHierarchy || creep is { IsDead: true } || creep is { IsDestroyed: true })
         {
             otherOriginal = null;
+            creep = null;
             istrigger = false;
             distanceTexture?.SetActive(false);
         }

@@ -40,6 +40,7 @@ public static partial class SkillTemplates
                 a.warriorThirdMagicParticle2 ??= Glow(model, "GuardGlow", new Color(0.7f, 0.8f, 1f), new Vector3(0, 1.2f, 0.5f), 0.5f);
                 a.warriorUltimateParticle1 ??= Glow(model, "CryBurst", new Color(1f, 0.3f, 0.1f), new Vector3(0, 2f, 0), 0.7f);
                 a.warriorUltimateParticle2 ??= Ring(model, "CryAura", new Color(1f, 0.25f, 0.1f, 0.4f), 1.4f);
+                Hud.HeroFeedback.AddWarriorSounds(model);
                 break;
             case SkillNames.Mage:
                 a.fireball ??= world.Templates.Load(Fireball);
@@ -65,6 +66,14 @@ public static partial class SkillTemplates
                 a.CoorForShuriken3 ??= Point(model, "ShurikenStart3", new Vector3(0.5f, 1.2f, 0.8f));
                 a.ThirdMagicParticleRogue ??= world.Templates.Load(PoisonStance);
                 a._rogueThirdMagicSound ??= whoosh;
+                // The trails ride the hands themselves: the hit volumes of the weapons put in later carry none,
+                // so the first and last skills would otherwise have nothing to show.
+                // Beside the weapon holders, not in them: a holder's first child is the weapon it holds.
+                var right = model.Transform.FindDeep(HeroRig.RightHand)?.Parent;
+                var left = model.Transform.FindDeep(HeroRig.LeftHand)?.Parent;
+                a.RogueFirstMagicTrailRender ??= Trail(right ?? model.Transform, "FirstMagicTrail", right == null ? new Vector3(0.45f, 1.1f, 0.3f) : Vector3.Zero, new Color(0.55f, 1f, 0.45f, 0.85f), 0.35f);
+                a.UltimateTrailLeft ??= Trail(left ?? model.Transform, "UltimateTrailLeft", left == null ? new Vector3(-0.45f, 1.1f, 0.3f) : Vector3.Zero, new Color(0.9f, 0.2f, 0.35f, 0.85f), 0.3f);
+                a.UltimateTrailRight ??= Trail(right ?? model.Transform, "UltimateTrailRight", right == null ? new Vector3(0.45f, 1.1f, 0.3f) : Vector3.Zero, new Color(0.9f, 0.2f, 0.35f, 0.85f), 0.3f);
                 break;
             case SkillNames.Berserk:
                 a.berserkFirstMagicPrefab ??= world.Templates.Load(ThrownAxe);
@@ -76,8 +85,8 @@ public static partial class SkillTemplates
                 a.berserkThirdMagicOrb3 ??= Glow(model, "RageOrb3", new Color(1f, 0.3f, 0.2f), new Vector3(-0.4f, 1.6f, -0.7f), 0.25f);
                 a._berserkOrbUltimate1 ??= Glow(model, "FuryOrbRight", new Color(1f, 0.6f, 0.1f), new Vector3(0.5f, 1.1f, 0.3f), 0.3f);
                 a._berserkOrbUltimate2 ??= Glow(model, "FuryOrbLeft", new Color(1f, 0.6f, 0.1f), new Vector3(-0.5f, 1.1f, 0.3f), 0.3f);
-                a._berserkTrailUltimate1 ??= Trail(model, "FuryTrailRight", new Vector3(0.5f, 1.1f, 0.3f));
-                a._berserkTrailUltimate2 ??= Trail(model, "FuryTrailLeft", new Vector3(-0.5f, 1.1f, 0.3f));
+                a._berserkTrailUltimate1 ??= Trail(model.Transform, "FuryTrailRight", new Vector3(0.5f, 1.1f, 0.3f), FuryTrail, 0.3f);
+                a._berserkTrailUltimate2 ??= Trail(model.Transform, "FuryTrailLeft", new Vector3(-0.5f, 1.1f, 0.3f), FuryTrail, 0.3f);
                 a._berserkUltimateSound ??= chime;
                 break;
         }
@@ -129,11 +138,14 @@ public static partial class SkillTemplates
         return go;
     }
 
-    private static GameObject Trail(GameObject model, string name, Vector3 at)
+    private static readonly Color FuryTrail = new(1f, 0.5f, 0.1f, 0.8f);
+
+    /// <summary>A hidden ribbon under <paramref name="parent"/> that draws while shown and the parent moves.</summary>
+    private static GameObject Trail(Transform parent, string name, Vector3 at, Color color, float width)
     {
-        var go = model.World.Create(name, model.Transform);
+        var go = parent.GameObject.World.Create(name, parent);
         go.Transform.LocalPosition = at;
-        go.AddComponent<TrailRenderer>(r => { r.StartColor = new Color(1f, 0.5f, 0.1f, 0.8f); r.StartWidth = 0.3f; r.Lifetime = 0.4f; });
+        go.AddComponent<TrailRenderer>(r => { r.StartColor = color; r.EndColor = color.WithAlpha(0f); r.StartWidth = width; r.Lifetime = 0.4f; });
         go.SetActive(false);
         return go;
     }

@@ -84,16 +84,28 @@ public static class SkillHud
             i.RaycastTarget = false;
         });
 
-        Label(world, go.Transform, "Name", label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X + 40, 24), 16);
-        Label(world, go.Transform, "Key", key, new Vector2(0.5f, 1f), new Vector2(0, 4), new Vector2(size.X, 20), 14);
+        // The name rides a dark plate across the circle's middle, so it reads on every icon colour and at
+        // every point of the cooldown; a plate of 0.82 by 0.46 of the circle keeps its corners inside it.
+        Plate(world, go.Transform, "NamePlate", "Name", label, ImageShape.RoundedRectangle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X * 0.82f, size.X * 0.46f), 17);
+        // The key sits in a badge on the circle's upper right rim.
+        var badge = new Vector2(Math.Max(30, key.Length * 12 + 14), 30);
+        Plate(world, go.Transform, "KeyBadge", "Key", key, key.Length > 1 ? ImageShape.RoundedRectangle : ImageShape.Circle,
+            new Vector2(1f, 0f), new Vector2(2, -2), badge, 18);
         return go;
     }
 
-    private static void Label(World world, Transform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)
+    private static readonly Color PlateColor = Color.FromHex("#0E0E16EB");
+
+    private static void Plate(World world, Transform parent, string plateName, string name, string text, ImageShape shape, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)
     {
-        var go = world.Create(name, parent);
-        go.AddComponent<UiRect>().Place(anchor, at, size);
+        var plate = world.Create(plateName, parent);
+        plate.AddComponent<UiRect>().Place(anchor, at, size);
+        plate.AddComponent<Image>(i => { i.Shape = shape; i.Color = PlateColor; i.CornerRadius = 6; i.RaycastTarget = false; });
+        var go = world.Create(name, plate.Transform);
+        // A circle's inner square is 0.7 of it across; a rounded plate loses only its corners.
+        go.AddComponent<UiRect>().Stretch(shape == ImageShape.Circle ? size.X * 0.15f : 3f);
         go.AddComponent<Text>(t => { t.Content = text; t.FontSize = fontSize; t.Color = Color.White; });
+        go.AddComponent<Hero.Hud.FitText>(f => f.maxSize = fontSize);
     }
 
     /// <summary>"Alert": stays active; its first child, the panel with the text, shows on demand.</summary>

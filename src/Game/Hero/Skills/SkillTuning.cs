@@ -39,8 +39,9 @@ public sealed record SkillTuning(
             {
                 if (e.time > animations[i].length)
                     check.Error(ContentChecker.Item(anims, i), $"'{e.operation}' at {e.time} s lies past the clip's end ({animations[i].length} s)");
-                if (typeof(PersonAttack).GetMethod(e.operation, Type.EmptyTypes) == null)
-                    check.Error(ContentChecker.Item(anims, i), $"the melee component has no operation '{e.operation}'");
+                // The skill effects put the melee component and the warrior's skill sounds on every model.
+                if (typeof(PersonAttack).GetMethod(e.operation, Type.EmptyTypes) == null && typeof(Hud.WarriorSounds).GetMethod(e.operation, Type.EmptyTypes) == null)
+                    check.Error(ContentChecker.Item(anims, i), $"the melee component and the warrior's sounds have no operation '{e.operation}'");
             }
     }
 }
