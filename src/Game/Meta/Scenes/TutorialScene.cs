@@ -26,6 +26,7 @@ public static class TutorialScene
         var spawn = world.Create("spawnCube");
         spawn.Transform.Position = new Vector3(tuning.spawnCube[0], tuning.spawnCube[1], tuning.spawnCube[2]);
         SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
+        SceneBasics.Music(world, SceneBasics.LessonMusic);
 
         var tutorialCanvas = Canvas.Create(world, "TutorialCanvas");
         tutorialCanvas.SortOrder = 10; // over the fight controls

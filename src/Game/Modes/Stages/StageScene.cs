@@ -65,6 +65,7 @@ public static class StageScene
             }
 
         SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
+        SceneBasics.Music(world, SceneBasics.StageMusic);
         StageHud.Build(world, stageNumber, menus, processing, portal);
     }
 
