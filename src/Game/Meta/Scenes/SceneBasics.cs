@@ -23,14 +23,14 @@ public static class SceneBasics
     /// What an offline fight scene needs for its hero: the fight camera, the offline spawner and the
     /// fight controls (stick, camera field, action buttons).
     /// </summary>
-    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt)
+    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt, string? heroClass = null)
     {
         var cam = MainCamera(world, cameraAt, lookAt);
         cam.GameObject.AddComponent<Hero.CameraRaycast>();
         cam.GameObject.AddComponent<Hero.Shake>();
         var camPos = cam.GameObject.AddComponent<Hero.ChangeCamPos>();
         world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
-        Modes.TrainingHud.Build(world, camPos);
+        Modes.TrainingHud.Build(world, camPos, heroClass);
     }
 
     public static void Sun(World world, Vector3 direction)
