@@ -178,7 +178,7 @@ public class TutorialTests
         f.Seconds(10.05f);
         var creep = f.World.Objects.Find("Skeleton(Clone)")!;
         var creepKiller = creep.GetComponentInChildren<FourBanners.Game.Combat.Enemy>()!;
-        creepKiller.player ??= hero; // the lesson's creep knows the hero that beats it
+        Assert.Same(hero, creepKiller.player);
         creep.GetComponentInChildren<FourBanners.Game.Combat.EnemyGetDamage>()!.GetDamageVoronka(null, 10000);
         f.Step(3);
 
