@@ -172,10 +172,12 @@ public class TutorialTests
         var cls = hero.GetComponent<FourBanners.Game.Hero.PersonProperties>()!.Class;
         Assert.Equal("Berserk", cls);
         Assert.Contains("Berserk", f.TextAt("TutorialCanvas/welcomeText/LentHero"));
-        Assert.All(f.World.Objects.FindComponents<FourBanners.Game.Hero.Skills.ButtonCD>(), b => Assert.Equal(cls, b.ClassType));
 
         f.Click("TutorialCanvas/welcomeText/welcomeTextBtn");
         f.Seconds(10.05f);
+        var skillButtons = f.World.Objects.FindComponents<FourBanners.Game.Hero.Skills.ButtonCD>(); // on screen from the second step
+        Assert.NotEmpty(skillButtons);
+        Assert.All(skillButtons, b => Assert.Equal(cls, b.ClassType));
         var creep = f.World.Objects.Find("Skeleton(Clone)")!;
         var creepKiller = creep.GetComponentInChildren<FourBanners.Game.Combat.Enemy>()!;
         Assert.Same(hero, creepKiller.player);
