@@ -59,6 +59,7 @@ public static class TrainingGround
         var roster = yard.AddComponent<TrainingYard>();
         for (var i = 0; i < DummySpots.Length; i++) roster.dummies.Add(TrainingDummy.Create(world, "Dummy" + (i + 1), DummySpots[i]));
         TrainingHud.Build(world, camPos);
+        Meta.Scenes.SceneBasics.ButtonSound(world);
     }
 
     private static void Ground(World world)

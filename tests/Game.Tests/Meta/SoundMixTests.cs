@@ -63,12 +63,14 @@ public class SoundMixTests
         EveryButtonClicksOnce(menu);
     }
 
-    [Fact]
-    public void The_stage_screen_buttons_click_too()
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData(FourBanners.Game.Modes.TrainingGround.SceneName)]
+    public void The_fight_screens_buttons_click_too(string scene)
     {
         var f = new FrontEndFixture();
         f.Store.Set(SaveKeys.CharSpawnCode, "warrior");
-        f.World.Scenes.Load("Level_1");
+        f.World.Scenes.Load(scene);
         f.Step(3);
         EveryButtonClicksOnce(f);
     }
