@@ -10,9 +10,9 @@ namespace FourBanners.Desktop;
 /// </summary>
 public sealed class RaylibAudioSink : IAudioSink, IDisposable
 {
-    // Samples per device buffer: about 93 ms at the mixer's rate, so a slow frame does not starve the device,
-    // and short enough that a click still answers the press.
-    private const int BlockSamples = 2048;
+    // Samples per device buffer (the device keeps two): about 46 ms each at the mixer's rate, so a click
+    // answers its press within a tenth of a second and only a frame slower than both together leaves a gap.
+    private const int BlockSamples = 1024;
 
     private readonly AudioMixer mixer = new();
     private readonly float[] block = new float[BlockSamples];

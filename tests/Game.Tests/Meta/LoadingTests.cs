@@ -118,6 +118,8 @@ public class LoadingTests
         }
         Assert.Equal(SceneTable.MenuIndex, f.World.Scenes.ActiveIndex);
         Assert.Equal(0f, fills[0]);
+        Assert.Equal("", texts[0]); // no figure while the screen waits to begin
+        Assert.Contains("50%", texts);
         Assert.True(fills.Max() > 0.85f, $"the bar only reached {fills.Max()}");
         for (var i = 1; i < fills.Count; i++) Assert.True(fills[i] >= fills[i - 1], "the bar never goes back");
         Assert.True(fills.Distinct().Count() > 4, "the bar moves in steps with the load, not in one jump");

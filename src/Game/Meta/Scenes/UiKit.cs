@@ -128,7 +128,8 @@ public static class UiKit
         var fill = world.Create("Bar", back.Transform);
         fill.AddComponent<UiRect>().Stretch(4);
         var bar = fill.AddComponent<Image>(i => { i.Color = Gold; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
-        var percent = Label(root.Transform, "Progress", "0%", Center, new Vector2(0, 165), new Vector2(300, 40), 26);
+        // No figure before the load begins: a "0%" held through the wait reads as a stuck bar.
+        var percent = Label(root.Transform, "Progress", "", Center, new Vector2(0, 165), new Vector2(300, 40), 26);
         var word = Label(root.Transform, "LoadingText", "", Center, new Vector2(0, 75), new Vector2(400, 36), 24);
         var screen = root.AddComponent<T>(l =>
         {
