@@ -24,20 +24,29 @@ public class SoundMixTests
         Assert.Contains(music.Clip.Samples, s => MathF.Abs(s) > 0.1f);
     }
 
-    /// <summary>Clicks every button on screen in turn and hears one click for each, fight controls aside.</summary>
-    private static void EveryButtonClicksOnce(FrontEndFixture f)
+    /// <summary>
+    /// Clicks every button on screen in turn, then those the clicks opened, and hears one click for each,
+    /// fight controls aside. Returns the buttons clicked.
+    /// </summary>
+    private static HashSet<Button> EveryButtonClicksOnce(FrontEndFixture f, int rounds = 4)
     {
         var recorder = f.World.Audio.Recorder!;
-        var buttons = f.World.Objects.FindComponents<Button>().Where(b => b.GetComponent<FourBanners.Game.Hero.FixedButton>() == null).ToList();
-        Assert.NotEmpty(buttons);
-        foreach (var b in buttons)
+        var done = new HashSet<Button>();
+        for (var round = 0; round < rounds; round++)
         {
-            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy || !b.IsInteractable()) continue;
-            var before = recorder.CountOf(SceneBasics.ClickSound);
-            Assert.True(b.Click());
-            Assert.Equal(before + 1, recorder.CountOf(SceneBasics.ClickSound));
-            f.Step();
+            var buttons = f.World.Objects.FindComponents<Button>().Where(b => b.GetComponent<FourBanners.Game.Hero.FixedButton>() == null && !done.Contains(b)).ToList();
+            foreach (var b in buttons)
+            {
+                if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy || !b.IsInteractable()) continue;
+                var before = recorder.CountOf(SceneBasics.ClickSound);
+                Assert.True(b.Click());
+                Assert.Equal(before + 1, recorder.CountOf(SceneBasics.ClickSound));
+                done.Add(b);
+                f.Step();
+            }
         }
+        Assert.NotEmpty(done);
+        return done;
     }
 
     [Fact]
@@ -60,7 +69,8 @@ public class SoundMixTests
         var menu = new FrontEndFixture();
         menu.Store.SetString(SaveKeys.PlayerName.Name, "Ragnar");
         menu.Load(1);
-        EveryButtonClicksOnce(menu);
+        var clicked = EveryButtonClicksOnce(menu);
+        Assert.Contains(clicked, b => b.Transform.IsChildOf(menu.World.Objects.FindIncludingInactive("StagePopUp")!.Transform) && b.Name == "Start");
     }
 
     [Theory]
