@@ -62,7 +62,6 @@ public static class TutorialScene
         var toMenu = UiKit.Button(root, "goToTheMenu", texts.goToTheMenu, UiKit.Center, new Vector2(0, 40), new Vector2(340, 80), () => loader.GameObject.SetActive(true), UiKit.AccentButton, 32);
         toMenu.GameObject.AddComponent<EscapeBack>();
         toMenu.GameObject.SetActive(false);
-        loader.GameObject.Transform.SetAsLastSibling();
 
         foreach (var o in new[] { controllerArrow, touchArrow, jumpArrow, dashArrow }) o.SetActive(false);
         var tutorial = world.Create("Tutorial");
