@@ -4,99 +4,60 @@ using FourBanners.Engine;
 namespace FourBanners.Desktop;
 
 /// <summary>
-/// Plays the game's PCM clips through the sound device: each clip is turned into a sound once and
-/// reused. With no sound device it stays silent and says so once.
+/// Plays the game's sounds through the sound device. The engine's <see cref="AudioMixer"/> sums every
+/// sound and limits the sum; this sink only feeds the mixed samples to one device stream, topping it up
+/// each frame. With no sound device it stays silent and says so once.
 /// </summary>
 public sealed class RaylibAudioSink : IAudioSink, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, Sound[]> voices = new(ReferenceEqualityComparer.Instance);
-    private Sound? music;
-    private bool musicLoop;
-    private float musicVolume = 1f;
+    // Samples per device buffer (the device keeps two): about 46 ms each at the mixer's rate, so a click
+    // answers its press within a tenth of a second and only a frame slower than both together leaves a gap.
+    private const int BlockSamples = 1024;
 
-    private const int VoicesPerClip = 4;
+    private readonly AudioMixer mixer = new();
+    private readonly float[] block = new float[BlockSamples];
+    private AudioStream stream;
 
     public RaylibAudioSink(Log log)
     {
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
-        if (!Available) log.Write("no sound device found; playing silently");
+        if (!Available)
+        {
+            log.Write("no sound device found; playing silently");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BlockSamples);
+        stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 1);
+        Raylib.PlayAudioStream(stream);
     }
 
     public bool Available { get; }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume) => mixer.PlayOneShot(clip, volume);
+    public void StartVoice(int voice, AudioClip clip, float volume, bool loop) => mixer.StartVoice(voice, clip, volume, loop);
+    public void SetVoiceVolume(int voice, float volume) => mixer.SetVoiceVolume(voice, volume);
+    public void StopVoice(int voice) => mixer.StopVoice(voice);
+    public void PlayMusic(AudioClip clip, float volume, bool loop) => mixer.PlayMusic(clip, volume, loop);
+    public void SetMusicVolume(float volume) => mixer.SetMusicVolume(volume);
+    public void StopMusic() => mixer.StopMusic();
+
+    /// <summary>Hands the device every block it has finished with (the window calls this each frame).</summary>
+    public unsafe void Update()
     {
-        if (!Available || clip.Samples.Length == 0) return;
-        // A few aliases per clip, so the same sound can overlap itself (several hits at once).
-        if (!voices.TryGetValue(clip, out var set))
+        if (!Available) return;
+        // The device asks for one block at a time; a long frame may leave both of its buffers to refill.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
-            var baseSound = Get(clip);
-            set = new Sound[VoicesPerClip];
-            set[0] = baseSound;
-            for (var i = 1; i < set.Length; i++) set[i] = Raylib.LoadSoundAlias(baseSound);
-            voices[clip] = set;
+            mixer.Mix(block);
+            fixed (float* p = block) Raylib.UpdateAudioStream(stream, p, block.Length);
         }
-        foreach (var s in set)
-        {
-            if (Raylib.IsSoundPlaying(s)) continue;
-            Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-            Raylib.PlaySound(s);
-            return;
-        }
-    }
-
-    public void PlayMusic(AudioClip clip, float volume, bool loop)
-    {
-        if (!Available || clip.Samples.Length == 0) return;
-        StopMusic();
-        music = Get(clip);
-        musicLoop = loop;
-        musicVolume = Math.Clamp(volume, 0f, 1f);
-        Raylib.SetSoundVolume(music.Value, musicVolume);
-        Raylib.PlaySound(music.Value);
-    }
-
-    public void SetMusicVolume(float volume)
-    {
-        musicVolume = Math.Clamp(volume, 0f, 1f);
-        if (Available && music.HasValue) Raylib.SetSoundVolume(music.Value, musicVolume);
-    }
-
-    public void StopMusic()
-    {
-        if (Available && music.HasValue) Raylib.StopSound(music.Value);
-        music = null;
-    }
-
-    /// <summary>Restarts looping music that reached its end (the window calls this each frame).</summary>
-    public void Update()
-    {
-        if (Available && music.HasValue && musicLoop && !Raylib.IsSoundPlaying(music.Value)) Raylib.PlaySound(music.Value);
-    }
-
-    private unsafe Sound Get(AudioClip clip)
-    {
-        if (sounds.TryGetValue(clip, out var s)) return s;
-        var samples = clip.Samples;
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            s = Raylib.LoadSoundFromWave(wave); // copies the samples
-        }
-        sounds[clip] = s;
-        return s;
     }
 
     public void Dispose()
     {
         if (!Available) return;
-        foreach (var set in voices.Values)
-            for (var i = 1; i < set.Length; i++) Raylib.UnloadSoundAlias(set[i]);
-        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -48,7 +48,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public bool Click()
     {
         if (!IsInteractable()) return false;
-        OnClick.Invoke();
+        Clicked();
         return true;
     }
 
@@ -70,7 +70,14 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         OnPointerUp.Invoke();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData e) => OnClick.Invoke();
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Clicked();
+
+    // The button's own listeners first, then the world hears of it (the click sound).
+    private void Clicked()
+    {
+        OnClick.Invoke();
+        World.Ui.RaiseButtonClicked(this);
+    }
 }
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

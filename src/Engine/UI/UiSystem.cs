@@ -71,6 +71,11 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The screen (window) size in pixels; the window sets it, tests may too.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Any button of this world was clicked (after its own listeners ran): one place for the click sound.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Measures text; the window replaces it with its real font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceMeasurer();
 

@@ -5,10 +5,14 @@ namespace FourBanners.Game.Combat;
 
 /// <summary><c>content/combat-sounds.json</c>: the fight's own synthesised sounds, each a few voices.</summary>
 [ContentFile("combat-sounds.json")]
-public sealed record CombatSounds([NotEmpty] IReadOnlyList<SoundDefinition> sounds) : IContentCheck
+/// <param name="music">The fights' music; a scene renders its piece when it first plays it.</param>
+public sealed record CombatSounds([NotEmpty] IReadOnlyList<SoundDefinition> sounds, IReadOnlyList<Meta.MusicDefinition>? music = null) : IContentCheck
 {
-    public void Check(ContentChecker check, string path) =>
+    public void Check(ContentChecker check, string path)
+    {
         check.Unique(sounds, ContentChecker.Field(path, "sounds"), "name", s => s.name);
+        if (music != null) check.Unique(music, ContentChecker.Field(path, "music"), "name", m => m.name);
+    }
 
     /// <summary>Puts the engine's game sounds and these into the world's clip library (once).</summary>
     public static void Install(World world)

@@ -37,7 +37,16 @@ public sealed record TutorialTuning(
     [Range(0, 100000)] int physDmg,
     [Range(1, 100000)] float maxHealth,
     [Range(0, 100000)] int armor,
-    [Count(3)] IReadOnlyList<float> spawnCube);
+    [Count(3)] IReadOnlyList<float> spawnCube,
+    LessonWords words);
+
+/// <param name="lentHero">Names the class the lesson lends ({0}), so the menu's own choice surprises nobody.</param>
+public sealed record LessonWords(
+    [NotEmpty] string moveMarker,
+    [NotEmpty] string cameraMarker,
+    [NotEmpty] string jumpMarker,
+    [NotEmpty] string rollMarker,
+    [NotEmpty] string lentHero);
 
 /// <summary>The game's own words on the menu screens.</summary>
 public sealed record MenuTexts(

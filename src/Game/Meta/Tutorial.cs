@@ -12,12 +12,17 @@ namespace FourBanners.Game.Meta;
 public sealed class Tutorial : Component, IDumpValues
 {
     public const float WelcomeDelay = 2f, FirstStepSeconds = 10f, KillTheEnemySeconds = 2f;
-    public static readonly Color AreaShown = new(1f, 1f, 1f, 125f / 255f);
+    // A light touch: the two fields show as panels, the scene stays readable through them.
+    public static readonly Color AreaShown = new(1f, 1f, 1f, 0.09f);
     public static readonly Color AreaHidden = new(1f, 1f, 1f, 0f);
 
     public GameObject? skills, miniMap, menuCallBtn, cameraChangeBtn, heroInfo;
     public GameObject? controllerBgArrow, touchBgArrow, jumpArrow, dashArrow;
-    public GameObject? welcomeText, welcomeTextBtn, killTheEnemy, goToTheMenu;
+    public GameObject? welcomeText, welcomeTextBtn, killTheEnemy, goToTheMenu, controlsHint;
+
+    /// <summary>Says which class the lesson lends ({0} in <see cref="lentHeroFormat"/>), filled in from the hero it created.</summary>
+    public Text? lentHeroText;
+    public string lentHeroFormat = "{0}";
     public Image? touchBg, controllerBg;
     public Template? enemy;
     public Modes.Stages.StageCreepRoster? roster;
@@ -53,6 +58,11 @@ public sealed class Tutorial : Component, IDumpValues
         FindFightWidgets();
         Hide(skills, miniMap, menuCallBtn, cameraChangeBtn, heroInfo, controllerBgArrow, touchBgArrow);
         Show(welcomeText, welcomeTextBtn);
+        if (lentHeroText != null)
+        {
+            var cls = Hero.PlayerManager.Shared(World).LocalPlayerInstance?.GetComponent<Hero.PersonProperties>()?.Class;
+            lentHeroText.Content = string.IsNullOrEmpty(cls) ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, lentHeroFormat, cls);
+        }
     }
 
     public void WelcomeTextBtnOnClick()
@@ -62,7 +72,7 @@ public sealed class Tutorial : Component, IDumpValues
         Hide(welcomeText, welcomeTextBtn, skills, miniMap, menuCallBtn, cameraChangeBtn, heroInfo);
         if (touchBg != null) touchBg.Color = AreaShown;
         if (controllerBg != null) controllerBg.Color = AreaShown;
-        Show(controllerBgArrow, touchBgArrow, jumpArrow, dashArrow);
+        Show(controllerBgArrow, touchBgArrow, jumpArrow, dashArrow, controlsHint);
         Invoke(SecondStep, FirstStepSeconds);
     }
 
@@ -71,7 +81,7 @@ public sealed class Tutorial : Component, IDumpValues
         Step = 2;
         if (touchBg != null) touchBg.Color = AreaHidden;
         if (controllerBg != null) controllerBg.Color = AreaHidden;
-        Hide(controllerBgArrow, touchBgArrow, jumpArrow, dashArrow);
+        Hide(controllerBgArrow, touchBgArrow, jumpArrow, dashArrow, controlsHint);
         Show(skills, miniMap, menuCallBtn, cameraChangeBtn, heroInfo, killTheEnemy);
         Invoke(() => Hide(killTheEnemy), KillTheEnemySeconds);
         if (enemy == null)

@@ -60,6 +60,7 @@ public static class TrainingGround
         for (var i = 0; i < DummySpots.Length; i++) roster.dummies.Add(TrainingDummy.Create(world, "Dummy" + (i + 1), DummySpots[i]));
         TrainingHud.Build(world, camPos);
         TrainingPause.Build(world);
+        Meta.Scenes.SceneBasics.ButtonSound(world);
     }
 
     private static void Ground(World world)

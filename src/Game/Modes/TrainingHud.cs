@@ -24,7 +24,8 @@ public static class TrainingHud
         (new(-360, -150), 80), (new(-300, -250), 80), (new(-200, -330), 80), (new(-80, -340), 90),
     ];
 
-    public static void Build(World world, ChangeCamPos camPos)
+    /// <param name="heroClass">The class of the hero the scene will create, when the scene fixes it (the lesson lends one); else the stored choice.</param>
+    public static void Build(World world, ChangeCamPos camPos, string? heroClass = null)
     {
         var canvas = Canvas.Create(world);
         var root = canvas.Transform;
@@ -52,7 +53,7 @@ public static class TrainingHud
             Label(world, go.Transform, Labels[i], i == 2 ? 30 : 22);
         }
 
-        var cls = HeroClass.FromCode(world.Store.Get(SaveKeys.CharSpawnCode))?.Name ?? HeroClass.FromCode(TrainingGround.DefaultClassCode)!.Name;
+        var cls = heroClass ?? HeroClass.FromCode(world.Store.Get(SaveKeys.CharSpawnCode))?.Name ?? HeroClass.FromCode(TrainingGround.DefaultClassCode)!.Name;
         SkillHud.Build(world, root, cls, withRoll: false);
         LevelPointsMarker.Build(world, root, cls);
 

@@ -72,4 +72,57 @@ public class LoadingTests
         var (world, _) = Screen<SceneLoading>(nickname: true, timeScale: 0f);
         world.StepUntil(() => world.Scenes.ActiveIndex == 9, 200);
     }
+
+    [Fact]
+    public void Leaving_the_lesson_the_loader_covers_the_old_screen_takes_its_presses_and_its_bar_rises_to_the_switch()
+    {
+        var f = new FrontEndFixture();
+        f.Load(4);
+        f.Seconds(2.05f);
+        f.Click("TutorialCanvas/welcomeText/welcomeTextBtn");
+        f.Seconds(10.05f);
+        f.World.Destroy(f.World.Objects.Find("Skeleton(Clone)")!);
+        f.Step(2);
+        var cameraButton = f.Object("Canvas/CameraButton");
+        var under = cameraButton.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.Same(cameraButton, f.World.Ui.HitTest(under)?.GameObject); // before: the old screen's button answers there
+        var pressed = 0;
+        cameraButton.GetComponent<Button>()!.OnClick.AddListener(() => pressed++);
+
+        f.Click("TutorialCanvas/goToTheMenu");
+        var loader = f.World.Objects.FindComponent<SceneLoading>()!;
+        var cover = loader.GetComponent<Image>()!;
+        Assert.Equal(1f, cover.Color.A);
+        Assert.Equal(new Rect(0, 0, 1280, 720), cover.Rect.ScreenRect);
+        var own = loader.GameObject.GetComponentInParent<Canvas>()!;
+        Assert.All(f.World.Ui.Canvases.Where(c => c != own), c => Assert.True(c.SortOrder < own.SortOrder, $"{c.Name} sorts over the loader"));
+        foreach (var button in f.World.Objects.FindComponents<Button>().Where(b => !b.Transform.IsChildOf(loader.Transform)))
+        {
+            var hit = f.World.Ui.HitTest(button.GetComponent<UiRect>()!.ScreenRect.Center);
+            Assert.True(hit != null && hit.Transform.IsChildOf(loader.Transform), $"'{button.Name}' still takes presses over the loader (hit: {hit?.Name})");
+        }
+        f.World.Input.SetPointer(0, under, true);
+        f.Step();
+        f.World.Input.SetPointer(0, under, false);
+        f.Step();
+        Assert.Equal(0, pressed);
+
+        var fills = new List<float>();
+        var texts = new List<string>();
+        while (f.World.Scenes.ActiveIndex == 4)
+        {
+            Assert.True(fills.Count < 300, "the menu never came");
+            fills.Add(loader.loadingImg!.FillAmount);
+            texts.Add(loader.progressText!.Content);
+            f.Step();
+        }
+        Assert.Equal(SceneTable.MenuIndex, f.World.Scenes.ActiveIndex);
+        Assert.Equal(0f, fills[0]);
+        Assert.Equal("", texts[0]); // no figure while the screen waits to begin
+        Assert.Contains("50%", texts);
+        Assert.True(fills.Max() > 0.85f, $"the bar only reached {fills.Max()}");
+        for (var i = 1; i < fills.Count; i++) Assert.True(fills[i] >= fills[i - 1], "the bar never goes back");
+        Assert.True(fills.Distinct().Count() > 4, "the bar moves in steps with the load, not in one jump");
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}%", fills[^1] * 100), texts[^1]);
+    }
 }

@@ -79,7 +79,7 @@ public class PauseAfterRespawnTests
         FallAndRespawn(f);
         Tap(f, "StageCanvas/MenuCallBtn");
         Tap(f, "StageCanvas/MenuPause/Box/ToMenu");
-        Assert.True(f.Object("StageCanvas/SceneLoader").ActiveSelf);
+        Assert.True(f.World.Objects.FindIncludingInactive("SceneLoader")!.ActiveSelf);
         f.StepUntilScene(1);
         Assert.Equal("Launcher", f.World.Scenes.ActiveName);
     }

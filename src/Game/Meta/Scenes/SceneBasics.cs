@@ -23,14 +23,14 @@ public static class SceneBasics
     /// What an offline fight scene needs for its hero: the fight camera, the offline spawner and the
     /// fight controls (stick, camera field, action buttons).
     /// </summary>
-    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt)
+    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt, string? heroClass = null)
     {
         var cam = MainCamera(world, cameraAt, lookAt);
         cam.GameObject.AddComponent<Hero.CameraRaycast>();
         cam.GameObject.AddComponent<Hero.Shake>();
         var camPos = cam.GameObject.AddComponent<Hero.ChangeCamPos>();
         world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
-        Modes.TrainingHud.Build(world, camPos);
+        Modes.TrainingHud.Build(world, camPos, heroClass);
     }
 
     public static void Sun(World world, Vector3 direction)
@@ -51,12 +51,22 @@ public static class SceneBasics
         s.FogEnd = fogEnd;
     }
 
-    /// <summary>The button click source every screen plays its clicks through.</summary>
+    /// <summary>The button click source: every button of the scene clicks through it.</summary>
     public static void ButtonSound(World world)
     {
         var go = world.Create("BtnAudio");
         go.AddComponent<AudioSource>();
-        go.AddComponent<BtnAudio>();
+        go.AddComponent<BtnAudio>(b => b.click = Clip(world, ClickSound));
+    }
+
+    public const string ClickSound = "click";
+    public const string LessonMusic = "lessonMusic", StageMusic = "stageMusic";
+
+    /// <summary>Loops a piece of the fights' music from the main camera, where the settings find the music source.</summary>
+    public static SceneMusic Music(World world, string piece)
+    {
+        var at = world.Objects.FindWithTag(Tags.MainCamera) ?? world.Create("Music");
+        return at.AddComponent<SceneMusic>(m => m.clipName = piece);
     }
 
     public static AudioClip? Clip(World world, string name) => world.Audio.Clips.TryGet(name, out var c) ? c : null;

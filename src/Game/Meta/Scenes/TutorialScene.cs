@@ -25,22 +25,31 @@ public static class TutorialScene
 
         var spawn = world.Create("spawnCube");
         spawn.Transform.Position = new Vector3(tuning.spawnCube[0], tuning.spawnCube[1], tuning.spawnCube[2]);
-        SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
+        // The lesson always lends the same hero: the fight screen is built for its class, not the stored choice.
+        var skins = world.Content().Load<Hero.HeroBodies>().skins;
+        var lent = Hero.GameManager_OfflineMode.FirstRunHero < skins.Count ? skins[Hero.GameManager_OfflineMode.FirstRunHero].heroClass : null;
+        SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0), lent);
+        SceneBasics.Music(world, SceneBasics.LessonMusic);
 
         var tutorialCanvas = Canvas.Create(world, "TutorialCanvas");
         tutorialCanvas.SortOrder = 10; // over the fight controls
         var root = tutorialCanvas.Transform;
         var controllerBg = Area(root, "controllerBg", new Vector2(0, 0), new Vector2(0.5f, 1));
         var touchBg = Area(root, "touchBg", new Vector2(0.5f, 0), new Vector2(1, 1));
-        var controllerArrow = Arrow(root, "controllerBgArrow", UiKit.BottomLeft, new Vector2(200, -220), "Move");
-        var touchArrow = Arrow(root, "touchBgArrow", UiKit.Right, new Vector2(-320, 0), "Camera");
-        var jumpArrow = Arrow(root, "jumpArrow", UiKit.BottomRight, new Vector2(-140, -230), "Jump");
-        var dashArrow = Arrow(root, "dashArrow", UiKit.BottomRight, new Vector2(-300, -150), "Dash");
-        var hint = UiKit.Label(controllerArrow.Transform, "Hint", texts.controlsHint, UiKit.Top, new Vector2(120, -120), new Vector2(520, 90), 20);
-        _ = hint;
+        // The markers point at the fight screen's real controls, wherever its layout puts them.
+        UiRect? Control(string path) => world.Objects.FindPath(path)?.GetComponent<UiRect>();
+        var controllerArrow = Marker(root, "controllerBgArrow", tuning.words.moveMarker, Control("Canvas/Joystick/StickBackground"), true, null);
+        var touchArrow = Marker(root, "touchBgArrow", tuning.words.cameraMarker, touchBg.GetComponent<UiRect>(), false, new Vector2(-1, -1));
+        var jumpArrow = Marker(root, "jumpArrow", tuning.words.jumpMarker, Control("Canvas/Jump"), true, null);
+        var dashArrow = Marker(root, "dashArrow", tuning.words.rollMarker, Control("Canvas/Roll"), true, new Vector2(-0.5f, -1));
+        // The hint reads on its own dark panel; the rest of the screen stays clear.
+        var hint = UiKit.Panel(root, "controlsHint", UiKit.Top, new Vector2(0, 74), new Vector2(660, 104)).GameObject;
+        UiKit.Label(hint.Transform, "Hint", texts.controlsHint, UiKit.Center, Vector2.Zero, new Vector2(620, 92), 21);
+        hint.SetActive(false);
 
-        var welcome = UiKit.Panel(root, "welcomeText", UiKit.Center, Vector2.Zero, new Vector2(620, 260)).GameObject;
-        UiKit.Label(welcome.Transform, "Text", texts.welcome, UiKit.Top, new Vector2(0, 30), new Vector2(560, 110), 30, color: UiKit.Gold);
+        var welcome = UiKit.Panel(root, "welcomeText", UiKit.Center, Vector2.Zero, new Vector2(640, 320)).GameObject;
+        UiKit.Label(welcome.Transform, "Text", texts.welcome, UiKit.Top, new Vector2(0, 24), new Vector2(580, 96), 30, color: UiKit.Gold);
+        var lentHero = UiKit.Label(welcome.Transform, "LentHero", "", UiKit.Top, new Vector2(0, 126), new Vector2(580, 70), 22);
         var welcomeBtn = UiKit.Button(welcome.Transform, "welcomeTextBtn", texts.start, UiKit.Bottom, new Vector2(0, -30), new Vector2(240, 64), null, UiKit.AccentButton, 28);
         welcomeBtn.GameObject.SetActive(false);
 
@@ -53,7 +62,6 @@ public static class TutorialScene
         var toMenu = UiKit.Button(root, "goToTheMenu", texts.goToTheMenu, UiKit.Center, new Vector2(0, 40), new Vector2(340, 80), () => loader.GameObject.SetActive(true), UiKit.AccentButton, 32);
         toMenu.GameObject.AddComponent<EscapeBack>();
         toMenu.GameObject.SetActive(false);
-        loader.GameObject.Transform.SetAsLastSibling();
 
         foreach (var o in new[] { controllerArrow, touchArrow, jumpArrow, dashArrow }) o.SetActive(false);
         var tutorial = world.Create("Tutorial");
@@ -66,6 +74,9 @@ public static class TutorialScene
             t.touchBgArrow = touchArrow;
             t.jumpArrow = jumpArrow;
             t.dashArrow = dashArrow;
+            t.controlsHint = hint;
+            t.lentHeroText = lentHero;
+            t.lentHeroFormat = tuning.words.lentHero;
             t.welcomeText = welcome;
             t.welcomeTextBtn = welcomeBtn.GameObject;
             t.killTheEnemy = kill;
@@ -84,17 +95,36 @@ public static class TutorialScene
     {
         var go = root.GameObject.World.Create(name, root);
         var r = go.AddComponent<UiRect>();
-        (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (min, max, Vector2.Zero);
-        return go.AddComponent<Image>(i => { i.Color = Tutorial.AreaHidden; i.RaycastTarget = false; });
+        (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (min, max, new Vector2(-2 * AreaInset, -2 * AreaInset));
+        return go.AddComponent<Image>(i => { i.Color = Tutorial.AreaHidden; i.RaycastTarget = false; i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 28; });
     }
 
-    private static GameObject Arrow(Transform root, string name, Vector2 anchor, Vector2 pos, string word)
+    public const float AreaInset = 18;
+
+    private static GameObject Marker(Transform root, string name, string word, UiRect? target, bool ringed, Vector2? side)
     {
-        var box = UiKit.Box(root, name, anchor, pos, new Vector2(160, 90));
-        var tip = UiKit.Box(box, "Tip", UiKit.Bottom, Vector2.Zero, new Vector2(40, 40));
-        tip.GameObject.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
-        UiKit.Label(box, "Word", word, UiKit.Top, Vector2.Zero, new Vector2(160, 44), 28, color: UiKit.Gold);
-        return box.GameObject;
+        var world = root.GameObject.World;
+        var box = world.Create(name, root);
+        box.AddComponent<UiRect>().Stretch();
+        UiRect Part(string part, Vector2 size, Action<Image> look)
+        {
+            var t = UiKit.Box(box.Transform, part, UiKit.TopLeft, Vector2.Zero, size);
+            t.GameObject.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.RaycastTarget = false; look(i); });
+            return t.GameObject.GetComponent<UiRect>()!;
+        }
+        var ring = Part("Ring", new Vector2(100), i => { i.Shape = ImageShape.Ring; i.CornerRadius = 5; });
+        var shaft = Part("Shaft", new Vector2(10, 6), i => i.Shape = ImageShape.Rectangle);
+        var tip = Part("Tip", new Vector2(18), i => i.Shape = ImageShape.Circle);
+        var label = UiKit.Panel(box.Transform, "Word", UiKit.TopLeft, Vector2.Zero, new Vector2(150, 48));
+        label.RaycastTarget = false;
+        UiKit.Label(label.Transform, "Text", word, UiKit.Center, Vector2.Zero, new Vector2(150, 44), 26, color: UiKit.Gold).RaycastTarget = false;
+        box.AddComponent<TutorialMarker>(m =>
+        {
+            (m.target, m.ringed, m.side) = (target, ringed, side);
+            (m.ring, m.shaft, m.tip, m.word) = (ring, shaft, tip, label.GetComponent<UiRect>());
+        });
+        if (target == null) world.Log.Write($"tutorial: the control '{name}' points at is missing; its marker stays hidden");
+        return box;
     }
 
     private static void Yard(World world)

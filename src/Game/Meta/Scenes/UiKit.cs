@@ -98,13 +98,28 @@ public static class UiKit
         return t.GameObject.AddComponent<Slider>(s => { s.FillRect = fillRect; s.HandleRect = handleRect; });
     }
 
-    /// <summary>A loading screen over everything: a picture, a spinning ring, a bar and its percentage.</summary>
+    /// <summary>Sort order of the loading screen's own canvas: above every screen of the scene it replaces.</summary>
+    public const int LoadingSortOrder = 1000;
+
+    /// <summary>The loading screen's opaque backgrounds, one chosen at random.</summary>
+    public static readonly Color LoadingBackground = new(0.05f, 0.06f, 0.1f);
+    public static readonly UiLook LoadingPicture1 = new(new Color(0.05f, 0.12f, 0.08f), ImageShape.Rectangle);
+    public static readonly UiLook LoadingPicture2 = new(new Color(0.12f, 0.05f, 0.14f), ImageShape.Rectangle);
+
+    /// <summary>
+    /// A loading screen over everything: a picture, a spinning ring, a bar and its percentage. It sits on a
+    /// canvas of its own above every other, opaque, and its background takes every press, so nothing of
+    /// the screen it replaces shows through or answers while it loads. <paramref name="canvas"/> names the
+    /// screen it belongs to (the scene's canvas); the loader is built beside it.
+    /// </summary>
     public static T Loader<T>(Transform canvas, int sceneId, LoadingTuning tuning, string loadingWord) where T : LoadingScreen, new()
     {
         var world = canvas.GameObject.World;
-        var root = world.Create("SceneLoader", canvas);
+        var top = Canvas.Create(world, "LoadingCanvas");
+        top.SortOrder = LoadingSortOrder;
+        var root = world.Create("SceneLoader", top.Transform);
         root.AddComponent<UiRect>().Stretch();
-        var bg = root.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.06f, 0.1f));
+        var bg = root.AddComponent<Image>(i => { i.Color = LoadingBackground; i.RaycastTarget = true; });
         Label(root.Transform, "Title", "Four Banners", Center, new Vector2(0, -150), new Vector2(800, 90), 64, color: Gold);
         var ring = Box(root.Transform, "Spinner", Center, new Vector2(0, 10), new Vector2(90, 90));
         ring.GameObject.AddComponent<Image>(i => { i.Color = Gold; i.Shape = ImageShape.Ring; i.CornerRadius = 10; i.FillMethod = FillMethod.Radial; i.FillAmount = 0.75f; }); // an open ring, so its turn shows
@@ -113,7 +128,8 @@ public static class UiKit
         var fill = world.Create("Bar", back.Transform);
         fill.AddComponent<UiRect>().Stretch(4);
         var bar = fill.AddComponent<Image>(i => { i.Color = Gold; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
-        var percent = Label(root.Transform, "Progress", "0%", Center, new Vector2(0, 165), new Vector2(300, 40), 26);
+        // No figure before the load begins: a "0%" held through the wait reads as a stuck bar.
+        var percent = Label(root.Transform, "Progress", "", Center, new Vector2(0, 165), new Vector2(300, 40), 26);
         var word = Label(root.Transform, "LoadingText", "", Center, new Vector2(0, 75), new Vector2(400, 36), 24);
         var screen = root.AddComponent<T>(l =>
         {
@@ -126,9 +142,8 @@ public static class UiKit
         if (screen is SceneLoading full)
         {
             full.loadingBg = bg;
-            // Two tints over the scene behind, chosen at random.
-            full.loadingImg1 = new UiLook(new Color(0.05f, 0.12f, 0.08f, 0.25f), ImageShape.Rectangle);
-            full.loadingImg2 = new UiLook(new Color(0.12f, 0.05f, 0.14f, 0.25f), ImageShape.Rectangle);
+            full.loadingImg1 = LoadingPicture1;
+            full.loadingImg2 = LoadingPicture2;
             word.Content = loadingWord;
         }
         if (screen is SceneLoadingBgloader small) small.LoadingWord = loadingWord;

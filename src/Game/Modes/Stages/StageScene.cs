@@ -71,6 +71,7 @@ public static class StageScene
             }
 
         SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
+        SceneBasics.Music(world, SceneBasics.StageMusic);
         var screen = new StageScreenParts(layouts.screen, roster, chests, portalObject, Ground(layout, cell, At), FloorRuns(layout, cell, At));
         StageHud.Build(world, stageNumber, menus, processing, portal, screen);
     }
