@@ -87,7 +87,8 @@ public sealed record CameraTuning(
     [Range(0, 1000)] float camRotLerpSpeed,
     [Count(3)] IReadOnlyList<float> cameraPivot,
     [Range(0, 1000)] float cameraDistance,
-    [Count(4)] IReadOnlyList<CameraPreset> presets);
+    [Count(4)] IReadOnlyList<CameraPreset> presets,
+    [Range(0.05, 0.34)] float wallMargin);
 
 public sealed record CameraPreset([Count(3)] IReadOnlyList<float> pivot, [Range(0, 1000)] float distance);
 
