@@ -22,12 +22,12 @@ internal sealed class FightSceneFixture
         return data;
     }
 
-    public FightSceneFixture(string scene, string classCode = "warrior")
+    public FightSceneFixture(string scene, string classCode = "warrior", bool settle = true)
     {
         World = GameWorld.Create(new WorldOptions { Seed = 3, Log = new Log { Echo = null } });
         World.Store.SetString("charSpawnCode", classCode);
         World.Scenes.Load(scene);
-        Step(40);
+        if (settle) Step(40); // the hero drops from the spawn point onto the floor
     }
 
     public World World { get; }
