@@ -32,6 +32,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
     /// <summary>How near the camera comes to a wall: the radius of the ball swept from the hero's head to it.</summary>
     public float WallMargin = 0.3f;
+
+    /// <summary>How opaque the hero stays while it hides the enemy it fights from the camera.</summary>
+    public float MeleeSeeThroughAlpha = 0.35f;
     public float InputRotationX, InputRotationY;
     public Vector3 CharacterPivot;
     public Vector3 LookDirection = Axis.Forward;
@@ -76,6 +79,8 @@ public sealed class New_CC_Controller : Component, IDumpValues
         var wall = World.Physics.NameToLayer(WallLayerName);
         if (wall >= 0) wallMask = 1 << wall;
         else World.Log.Write($"camera: no physics layer is named \"{WallLayerName}\", so the camera cannot keep out of walls");
+        // Only the player's own hero has this controller, so only it turns see-through in front of the camera.
+        (GetComponent<MeleeSeeThrough>() ?? GameObject.AddComponent<MeleeSeeThrough>()).alpha = MeleeSeeThroughAlpha;
     }
 
     /// <summary>Takes the camera numbers of the content's player camera.</summary>
@@ -87,6 +92,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
         CameraPivot = new Vector3(t.cameraPivot[0], t.cameraPivot[1], t.cameraPivot[2]);
         CameraDistance = t.cameraDistance;
         WallMargin = t.wallMargin;
+        MeleeSeeThroughAlpha = t.meleeSeeThroughAlpha;
+        // The camera starts looking a little down, over the hero's head at what lies ahead.
+        InputRotationY = Math.Clamp(t.startPitch, PitchMin, PitchMax);
     }
 
     private GameObject? FindUi(string name) => World.Objects.FindIncludingInactive(name);
