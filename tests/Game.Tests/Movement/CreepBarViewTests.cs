@@ -59,15 +59,29 @@ public class CreepBarViewTests
     }
 
     [Fact]
-    public void No_bar_shows_before_its_creep_is_placed_and_checked()
+    public void From_the_first_frame_a_bar_sits_over_its_own_creep_and_the_creeps_behind_the_wall_show_none()
     {
         var f = new FightSceneFixture("Level_1", settle: false);
-        f.Step(1);
-        foreach (var creep in f.World.Objects.FindAllWithTag("Creep")) Assert.Equal(0f, Shown(f, creep));
-        // The stage's own creeps beyond the first room's wall stay hidden however long the hero stands at the start.
-        f.Step(120);
-        var hidden = f.World.Objects.FindAllWithTag("Creep").Where(c => c.Transform.Position.Z > 22).ToList();
-        Assert.NotEmpty(hidden);
-        Assert.All(hidden, c => Assert.Equal(0f, Shown(f, c)));
+        var hero = Vector3.Zero; // a stage is laid out round its start cell
+        // The pair in the far room, behind its wall; the lone one up the open corridor is in plain sight.
+        var creeps = f.World.Objects.FindAllWithTag("Creep").OrderBy(c => Vector3.Distance(c.Transform.Position, hero)).ToList();
+        Assert.Equal(3, creeps.Count);
+        var camera = f.Camera.GameObject.GetComponent<Camera>()!;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            f.Step();
+            Assert.Equal(0f, Shown(f, creeps[1]));
+            Assert.Equal(0f, Shown(f, creeps[2]));
+            var bar = creeps[0].Transform.Find("Canvas")!.Find("HealthBar")!;
+            foreach (var item in f.World.Ui.DrawList)
+            {
+                if (item.Graphic.Transform != bar) continue;
+                var anchor = bar.GameObject.GetComponent<WorldAnchor>()!;
+                var s = camera.WorldToScreen(creeps[0].Transform.Position + anchor.WorldOffset);
+                var centre = item.ScreenRect.Center;
+                Assert.True(Vector2.Distance(centre, new Vector2(s.X, s.Y)) < 2f, $"frame {frame}: the bar is drawn at {centre}, its creep is seen at {s}");
+            }
+        }
+        Assert.True(Shown(f, creeps[0]) > 0f, "the creep in plain sight shows its bar");
     }
 }
