@@ -91,6 +91,7 @@ public sealed record CameraTuning(
     [Range(0.05, 0.34)] float wallMargin,
     [Range(-10, 45)] float startPitch,
     [Range(0, 1)] float meleeSeeThroughAlpha,
+    [Range(0, 5)] float meleeSeeThroughReach,
     CreepBarView creepBars);
 
 /// <summary>When a creep's overhead bar shows: how often the wall between it and the camera is looked for, and how it fades.</summary>

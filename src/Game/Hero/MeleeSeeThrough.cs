@@ -12,6 +12,9 @@ public sealed class MeleeSeeThrough : Component
     /// <summary>How opaque the hero stays while see-through (content's camera tuning).</summary>
     public float alpha = 0.35f;
 
+    /// <summary>How far from the hero's axis its figure reaches sideways, shoulders and shield included.</summary>
+    public float reach = 0.6f;
+
     private New_CC_Controller? controller;
     private CapsuleCollider? capsule;
     private readonly List<(MeshRenderer Renderer, Material Own)> faded = new();
@@ -41,10 +44,22 @@ public sealed class MeleeSeeThrough : Component
         if (controller?.CameraTransform is not { GameObject.IsDestroyed: false } cam || capsule == null) return false;
         if (controller.targetEnemy is not { IsDestroyed: false } target) return false;
         var aim = target.GetComponent<CapsuleCollider>() is { IsRegistered: true } body ? Centre(body.WorldBounds) : target.Transform.Position + Axis.Up;
-        var from = cam.Position;
-        var toward = aim - from;
-        var distance = toward.Length();
-        return distance > 1e-3f && capsule.Raycast(from, toward, distance, out _);
+        return Crosses(cam.Position, aim);
+    }
+
+    /// <summary>Whether the sight line passes within <see cref="reach"/> of the hero's upright figure.</summary>
+    private bool Crosses(Vector3 from, Vector3 to)
+    {
+        var (min, max) = capsule!.WorldBounds;
+        var axis = (min + max) * 0.5f;
+        var line = new Vector2(to.X - from.X, to.Z - from.Z);
+        var lengthSquared = line.LengthSquared();
+        if (lengthSquared < 1e-6f) return false;
+        var t = Math.Clamp(Vector2.Dot(new Vector2(axis.X - from.X, axis.Z - from.Z), line) / lengthSquared, 0f, 1f);
+        var nearest = new Vector2(from.X, from.Z) + line * t;
+        if (Vector2.Distance(nearest, new Vector2(axis.X, axis.Z)) >= reach) return false;
+        var height = from.Y + (to.Y - from.Y) * t;
+        return height >= min.Y && height <= max.Y + reach;
     }
 
     private static Vector3 Centre((Vector3 Min, Vector3 Max) b) => (b.Min + b.Max) * 0.5f;

@@ -35,6 +35,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
     /// <summary>How opaque the hero stays while it hides the enemy it fights from the camera.</summary>
     public float MeleeSeeThroughAlpha = 0.35f;
+    public float MeleeSeeThroughReach = 0.6f;
     public float InputRotationX, InputRotationY;
     public Vector3 CharacterPivot;
     public Vector3 LookDirection = Axis.Forward;
@@ -80,7 +81,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
         if (wall >= 0) wallMask = 1 << wall;
         else World.Log.Write($"camera: no physics layer is named \"{WallLayerName}\", so the camera cannot keep out of walls");
         // Only the player's own hero has this controller, so only it turns see-through in front of the camera.
-        (GetComponent<MeleeSeeThrough>() ?? GameObject.AddComponent<MeleeSeeThrough>()).alpha = MeleeSeeThroughAlpha;
+        var see = GetComponent<MeleeSeeThrough>() ?? GameObject.AddComponent<MeleeSeeThrough>();
+        see.alpha = MeleeSeeThroughAlpha;
+        see.reach = MeleeSeeThroughReach;
     }
 
     /// <summary>Takes the camera numbers of the content's player camera.</summary>
@@ -93,6 +96,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
         CameraDistance = t.cameraDistance;
         WallMargin = t.wallMargin;
         MeleeSeeThroughAlpha = t.meleeSeeThroughAlpha;
+        MeleeSeeThroughReach = t.meleeSeeThroughReach;
         // The camera starts looking a little down, over the hero's head at what lies ahead.
         InputRotationY = Math.Clamp(t.startPitch, PitchMin, PitchMax);
     }
