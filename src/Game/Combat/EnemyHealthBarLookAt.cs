@@ -22,9 +22,6 @@ public sealed class EnemyHealthBarLookAt : Component
     private double nextCheck = double.NegativeInfinity;
     private bool seen;
 
-    /// <summary>True while the last check found the creep in view.</summary>
-    public bool Seen => seen;
-
     protected override void Start()
     {
         cameraTransform = World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
