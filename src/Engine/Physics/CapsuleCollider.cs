@@ -21,6 +21,9 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
     private CapsuleDirection direction = CapsuleDirection.Y;
 
+    /// <summary>How near to world up a capsule's axis must be for it to count as a standing character.</summary>
+    private const float UprightCosine = 0.99f;
+
     public Vector3 Center
     {
         get => center;
@@ -74,5 +77,6 @@ public sealed class CapsuleCollider : Collider
         var axis = Vector3.Transform(axisLocal, t.Rotation);
         var c = t.TransformPoint(center);
         s = WorldShape.Round(c - axis * halfCore, c + axis * halfCore, r);
+        s.Upright = MathF.Abs(axis.Y) > UprightCosine;
     }
 }

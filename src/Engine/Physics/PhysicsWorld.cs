@@ -354,7 +354,11 @@ public sealed class PhysicsWorld : IWorldSystem
                     var ob = o.AttachedRigidbody;
                     if (ob == b || !LayersCollide(layer, o.GameObject.Layer)) continue;
                     if (!Geometry.AabbOverlap(c.shape, o.shape)) continue;
-                    if (!Geometry.Penetrate(c.shape, o.shape, out var n, out var depth) || depth <= Skin) continue;
+                    if (!Geometry.Penetrate(c.shape, o.shape, out var n, out var depth)) continue;
+                    // Characters never stand on one another: one landing on another's capsule is
+                    // pushed off sideways and keeps falling.
+                    if (ob != null && c.shape.Upright && o.shape.Upright) SideOff(c.shape, o.shape, v - ob.Velocity, out n, out depth);
+                    if (depth <= Skin) continue;
 
                     var share = 1f;
                     if (ob != null && !ob.IsKinematic)
@@ -389,6 +393,24 @@ public sealed class PhysicsWorld : IWorldSystem
         return pushed;
     }
 
+    /// <summary>
+    /// How two upright capsules part in the horizontal plane: along the line between their axes, or when
+    /// one stands right on top of the other, against the way it was coming, else along world X.
+    /// </summary>
+    private static void SideOff(in WorldShape a, in WorldShape b, Vector3 relativeVelocity, out Vector3 normal, out float depth)
+    {
+        var d = new Vector3(a.A.X - b.A.X, 0, a.A.Z - b.A.Z);
+        var apart = d.Length();
+        if (apart > 1e-4f) normal = d / apart;
+        else
+        {
+            var back = new Vector3(-relativeVelocity.X, 0, -relativeVelocity.Z);
+            var len = back.Length();
+            normal = len > 1e-4f ? back / len : Vector3.UnitX;
+        }
+        depth = a.Radius + b.Radius - apart;
+    }
+
     // ---- queries ----
 
     internal static bool NormalizeRay(ref Vector3 direction, float maxDistance)
@@ -410,6 +432,38 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         Raycast(origin, direction, maxDistance, layerMask, out hit);
+
+    /// <summary>
+    /// Sweeps a ball of <paramref name="radius"/> along the ray: the nearest collider it would touch and
+    /// how far its centre gets (the hit's point is the ball's centre at the touch). Boxes count with their corners squared off, so the ball stops a little
+    /// early there and never late. A collider the ball already touches at the start is not reported.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, QueryTriggers triggerQuery = QueryTriggers.Ignore)
+    {
+        hit = default;
+        PhysicsChecks.NonNegative(radius, "a radius", nameof(radius));
+        if (!NormalizeRay(ref direction, maxDistance) || !IsFinite(origin) || !float.IsFinite(maxDistance)) return false;
+        SyncAll();
+        var end = origin + direction * maxDistance;
+        var reach = new Vector3(radius);
+        queryScratch.Clear();
+        Broad.Query(Vector3.Min(origin, end) - reach, Vector3.Max(origin, end) + reach, queryScratch);
+        var best = maxDistance;
+        var found = false;
+        foreach (var c in queryScratch)
+        {
+            if (!Accepts(c, layerMask, triggerQuery)) continue;
+            var grown = c.shape;
+            if (grown.Kind == ShapeKind.Box) grown.Half += reach;
+            else grown.Radius += radius;
+            if (!Geometry.Raycast(grown, origin, direction, best, out var dist, out var n)) continue;
+            if (found && dist >= best) continue;
+            best = dist;
+            found = true;
+            hit = new RaycastHit(origin + direction * dist, n, dist, c);
+        }
+        return found;
+    }
 
     /// <summary>Every collider on the masked layers that the ray enters, nearest first, into <paramref name="results"/> (cleared first).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results, QueryTriggers triggerQuery = QueryTriggers.Ignore)

@@ -19,6 +19,9 @@ internal struct WorldShape
     public Vector3 Half;
     public Vector3 Min, Max;
 
+    /// <summary>A capsule standing along world up: the shape of a character.</summary>
+    public bool Upright;
+
     public static WorldShape Round(Vector3 a, Vector3 b, float radius)
     {
         var s = new WorldShape { Kind = ShapeKind.Round, A = a, B = b, Radius = radius, Center = (a + b) * 0.5f };

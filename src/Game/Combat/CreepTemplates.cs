@@ -20,12 +20,13 @@ public static class CreepTemplates
         CombatTemplates.Install(world);
         var kinds = world.Content().Load<CreepKinds>();
         var tuning = world.Content().Load<CombatTuning>();
+        var bars = world.Content().Load<Hero.HeroBodies>().camera.creepBars;
         foreach (var k in kinds.kinds)
         {
             if (world.Templates.Contains(Prefix + k.name)) continue;
             var kind = k;
             var controller = CreepAnimations.For(kind);
-            world.Templates.Register(Prefix + kind.name, root => Build(root, kind, controller, tuning));
+            world.Templates.Register(Prefix + kind.name, root => Build(root, kind, controller, tuning, bars));
         }
     }
 
@@ -35,7 +36,7 @@ public static class CreepTemplates
         return world.Instantiate(Prefix + kind, at, MathX.FromEuler(0, yawDegrees, 0));
     }
 
-    private static void Build(GameObject root, CreepKind kind, AnimatorController controller, CombatTuning tuning)
+    private static void Build(GameObject root, CreepKind kind, AnimatorController controller, CombatTuning tuning, Hero.CreepBarView barView)
     {
         var world = root.World;
         var look = kind.look;
@@ -78,7 +79,7 @@ public static class CreepTemplates
             if (CombatSounds.Clip(world, s) is { } clip) steps.Add(clip);
         model.AddComponent<EnemyFootstepSound>(f => f.footstepSounds = steps);
 
-        var (bar, barText, levelText) = HealthBar(world, root, look.barHeight * look.scale);
+        var (bar, barText, levelText) = HealthBar(world, root, look.barHeight * look.scale, barView);
         var shadow = world.Create("Shadow", root.Transform);
         shadow.AddComponent<GroundCircle>(g => g.Radius = radius * 1.3f);
         var stun = StunMarker(world, root.Transform, height + 0.35f);
@@ -199,16 +200,17 @@ public static class CreepTemplates
         return joints;
     }
 
-    private static (Image Fill, Text Text, Text Level) HealthBar(World world, GameObject root, float above)
+    private static (Image Fill, Text Text, Text Level) HealthBar(World world, GameObject root, float above, Hero.CreepBarView view)
     {
         var canvasObject = world.Create("Canvas", root.Transform);
         canvasObject.AddComponent<UiRect>().Stretch();
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = -2);
-        canvasObject.AddComponent<EnemyHealthBarLookAt>();
         var bar = world.Create("HealthBar", canvasObject.Transform);
         bar.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(110, 14));
         bar.AddComponent<Image>(i => { i.Color = new Color(0.1f, 0.05f, 0.05f, 0.8f); i.RaycastTarget = false; });
-        bar.AddComponent<WorldAnchor>(a => { a.Target = root.Transform; a.WorldOffset = new Vector3(0, above, 0); });
+        var anchor = bar.AddComponent<WorldAnchor>(a => { a.Target = root.Transform; a.WorldOffset = new Vector3(0, above, 0); });
+        var group = bar.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        canvasObject.AddComponent<EnemyHealthBarLookAt>(l => { l.group = group; l.anchor = anchor; l.view = view; });
         var fillObject = world.Create("Fill", bar.Transform);
         fillObject.AddComponent<UiRect>().Stretch(2);
         var fill = fillObject.AddComponent<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.15f); i.FillMethod = FillMethod.Horizontal; i.RaycastTarget = false; });

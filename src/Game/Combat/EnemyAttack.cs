@@ -54,19 +54,6 @@ public sealed class EnemyAttackController : Component
     }
 }
 
-/// <summary>Turns a creep's health bar canvas to face the main camera.</summary>
-public sealed class EnemyHealthBarLookAt : Component
-{
-    private Transform? cameraTransform;
-
-    protected override void Start() => cameraTransform = World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
-
-    protected override void Update()
-    {
-        if (cameraTransform is { GameObject.IsDestroyed: false }) Transform.LookAt(cameraTransform.Position);
-    }
-}
-
 /// <summary>On a creep's model: footstep and skill sounds called by its clips, played on the root's source.</summary>
 public sealed class EnemyFootstepSound : Component
 {

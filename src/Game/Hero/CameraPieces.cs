@@ -103,6 +103,7 @@ public sealed class Shake : Component, Combat.ICameraShake
     public float decreaseFactor = 1f;
     public Vector3 originalPos;
     private Vector3 offset;
+    private Vector3 placed;
 
     public bool IsShaking => shake;
 
@@ -123,7 +124,10 @@ public sealed class Shake : Component, Combat.ICameraShake
     protected override void LateUpdate()
     {
         if (!shake || camTransform == null) return;
-        var rest = camTransform.LocalPosition - offset;
+        // When the camera's controller has put the camera somewhere new since the last shake, that spot
+        // is the rest; taking the old offset off it would push the camera past where it was put (into a wall).
+        var now = camTransform.LocalPosition;
+        var rest = now == placed ? now - offset : now;
         if (shakeDuration > 0)
         {
             offset = InsideSphere() * shakeAmount;
@@ -136,6 +140,7 @@ public sealed class Shake : Component, Combat.ICameraShake
             offset = Vector3.Zero;
         }
         camTransform.LocalPosition = rest + offset;
+        placed = camTransform.LocalPosition;
     }
 
     private Vector3 InsideSphere()

@@ -118,7 +118,29 @@ public sealed record CameraTuning(
     [Range(0, 1000)] float camRotLerpSpeed,
     [Count(3)] IReadOnlyList<float> cameraPivot,
     [Range(0, 1000)] float cameraDistance,
-    [Count(4)] IReadOnlyList<CameraPreset> presets);
+    [Count(4)] IReadOnlyList<CameraPreset> presets,
+    [Range(0.05, 0.34)] float wallMargin,
+    [Range(-10, 45)] float startPitch,
+    [Range(0, 1)] float meleeSeeThroughAlpha,
+    [Range(0, 5)] float meleeSeeThroughReach,
+    CreepBarView creepBars);
+
+/// <summary>When a creep's overhead bar shows: how often the wall between it and the camera is looked for, and how it fades.</summary>
+/// <param name="checkSeconds">Seconds between two looks for a wall in the way.</param>
+/// <param name="fadeStart">Camera distance where the bar starts to fade.</param>
+/// <param name="fadeEnd">Camera distance from which the bar is gone.</param>
+/// <param name="fadeSeconds">Seconds a bar takes to appear or vanish fully.</param>
+public sealed record CreepBarView(
+    [Range(0.02, 5)] float checkSeconds,
+    [Range(0, 500)] float fadeStart,
+    [Range(0.1, 500)] float fadeEnd,
+    [Range(0.01, 5)] float fadeSeconds) : IContentCheck
+{
+    public void Check(ContentChecker check, string path)
+    {
+        if (fadeEnd <= fadeStart) check.Error(ContentChecker.Field(path, "fadeEnd"), "must be beyond fadeStart");
+    }
+}
 
 public sealed record CameraPreset([Count(3)] IReadOnlyList<float> pivot, [Range(0, 1000)] float distance);
 

@@ -14,6 +14,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
 {
     public const float TargetReach = 5f;
     public const float PitchMin = -10f, PitchMax = 45f;
+    public const string WallLayerName = "Wall";
     public static readonly string[] SkillGroupNames = ["RogueSkills", "MageSkills", "WarriorSkills", "BerserkSkills"];
 
     public Joystick? Joystick;
@@ -27,6 +28,13 @@ public sealed class New_CC_Controller : Component, IDumpValues
     public float CamPosLerpSpeed = 10f, CamRotLerpSpeed = 12f;
     public Vector3 CameraPivot = new(0, 2.2f, 0);
     public float CameraDistance = 6f;
+
+    /// <summary>How near the camera comes to a wall: the radius of the ball swept from the hero's head to it.</summary>
+    public float WallMargin = 0.3f;
+
+    /// <summary>How opaque the hero stays while it hides the enemy it fights from the camera.</summary>
+    public float MeleeSeeThroughAlpha = 0.35f;
+    public float MeleeSeeThroughReach = 0.6f;
     public float InputRotationX, InputRotationY;
     public Vector3 CharacterPivot;
     public Vector3 LookDirection = Axis.Forward;
@@ -40,6 +48,8 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
     /// <summary>The camera this controller moves (the scene's main camera).</summary>
     public Transform? CameraTransform;
+
+    private int wallMask;
 
     protected override void Start()
     {
@@ -70,6 +80,13 @@ public sealed class New_CC_Controller : Component, IDumpValues
         mode = Modes.Running.SceneMode.Of(World);
         battleCupisTrue = mode.BotsJoinCup;
         CameraTransform ??= World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
+        var wall = World.Physics.NameToLayer(WallLayerName);
+        if (wall >= 0) wallMask = 1 << wall;
+        else World.Log.Write($"camera: no physics layer is named \"{WallLayerName}\", so the camera cannot keep out of walls");
+        // Only the player's own hero has this controller, so only it turns see-through in front of the camera.
+        var see = GetComponent<MeleeSeeThrough>() ?? GameObject.AddComponent<MeleeSeeThrough>();
+        see.alpha = MeleeSeeThroughAlpha;
+        see.reach = MeleeSeeThroughReach;
     }
 
     /// <summary>Takes the camera numbers of the content's player camera.</summary>
@@ -80,6 +97,11 @@ public sealed class New_CC_Controller : Component, IDumpValues
         CamRotLerpSpeed = t.camRotLerpSpeed;
         CameraPivot = new Vector3(t.cameraPivot[0], t.cameraPivot[1], t.cameraPivot[2]);
         CameraDistance = t.cameraDistance;
+        WallMargin = t.wallMargin;
+        MeleeSeeThroughAlpha = t.meleeSeeThroughAlpha;
+        MeleeSeeThroughReach = t.meleeSeeThroughReach;
+        // The camera starts looking a little down, over the hero's head at what lies ahead.
+        InputRotationY = Math.Clamp(t.startPitch, PitchMin, PitchMax);
     }
 
     private GameObject? FindUi(string name) => World.Objects.FindIncludingInactive(name);
@@ -153,9 +175,24 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
         if (CameraTransform == null) return;
         var goal = Transform.Position + CharacterPivot - LookDirection * CameraDistance;
-        CameraTransform.Position = Vector3.Lerp(CameraTransform.Position, goal, Math.Clamp(dt * CamPosLerpSpeed, 0f, 1f));
+        CameraTransform.Position = OutOfWalls(Vector3.Lerp(CameraTransform.Position, goal, Math.Clamp(dt * CamPosLerpSpeed, 0f, 1f)));
         var look = MathX.LookRotation(LookDirection, Axis.Up);
         CameraTransform.Rotation = Quaternion.Normalize(Quaternion.Lerp(CameraTransform.Rotation, look, Math.Clamp(dt * CamRotLerpSpeed, 0f, 1f)));
+    }
+
+    /// <summary>
+    /// Where the camera may stand on its way to <paramref name="at"/>: a wall between the hero's head and
+    /// that point pulls the camera in to just short of the wall, so it never passes through and the
+    /// near plane never cuts into it. Once the wall is out of the way the follow eases it back out.
+    /// </summary>
+    private Vector3 OutOfWalls(Vector3 at)
+    {
+        if (wallMask == 0) return at;
+        var head = Transform.Position + Axis.Up * CharacterPivot.Y;
+        var arm = at - head;
+        var length = arm.Length();
+        if (length < 1e-4f) return at;
+        return World.Physics.SphereCast(head, WallMargin, arm / length, length, wallMask, out var hit) ? hit.Point : at;
     }
 
     private void FaceTarget()

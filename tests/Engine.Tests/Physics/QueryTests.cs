@@ -182,4 +182,32 @@ public class QueryTests
         Assert.Equal(4.5f, hit.Distance, 4);
         Assert.Throws<ArgumentException>(() => bounds.FitPoints([]));
     }
+    [Fact]
+    public void A_swept_ball_stops_its_radius_short_of_what_it_would_touch()
+    {
+        var w = new World();
+        Block(w, new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1), layer: 9, name: "wall");   // face at z = 5
+        Block(w, new Vector3(0.7f, 1, 3), new Vector3(0.2f, 2, 0.2f), layer: 3, name: "post"); // beside the line
+        var pillar = w.Create("pillar");
+        pillar.Transform.Position = new Vector3(-3, 0, 0);
+        pillar.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 4; });
+        w.Step(Frame);
+        var from = new Vector3(0, 1, 0);
+
+        Assert.True(w.Physics.SphereCast(from, 0.3f, Axis.Forward, 10, 1 << 9, out var hit));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(4.7f, hit.Distance, 3);
+        // A plain ray passes the post; a ball wide enough to brush it stops there.
+        Assert.False(w.Physics.Raycast(from, Axis.Forward, 10, 1 << 3, out _));
+        Assert.True(w.Physics.SphereCast(from, 0.65f, Axis.Forward, 10, PhysicsWorld.AllLayers, out hit));
+        Assert.Equal("post", hit.Collider.Name);
+        Assert.False(w.Physics.SphereCast(from, 0.3f, Axis.Forward, 10, 1 << 3, out _));
+        // Round shapes grow by the ball's radius exactly.
+        Assert.True(w.Physics.SphereCast(from, 0.25f, -Vector3.UnitX, 10, 1, out hit));
+        Assert.Equal(2.25f, hit.Distance, 3);
+        // Too short, or starting already touching: nothing.
+        Assert.False(w.Physics.SphereCast(from, 0.3f, Axis.Forward, 4.6f, 1 << 9, out _));
+        Assert.False(w.Physics.SphereCast(new Vector3(0, 1, 4.8f), 0.3f, Axis.Forward, 10, 1 << 9, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.Physics.SphereCast(from, -1, Axis.Forward, 10, 1, out _));
+    }
 }

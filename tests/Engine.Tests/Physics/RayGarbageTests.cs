@@ -22,4 +22,21 @@ public class RayGarbageTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1000, hits);
     }
+
+    [Fact]
+    public void The_cameras_swept_ball_allocates_nothing_once_warm()
+    {
+        var world = new World();
+        for (var i = 0; i < 20; i++)
+            world.Create("Wall" + i).AddComponent<BoxCollider>(b => { b.Center = new Vector3(i * 3, 1.5f, 6); b.Size = new Vector3(2, 3, 1); });
+        world.Step(1 / 60f);
+        Assert.True(world.Physics.SphereCast(new Vector3(0, 2, 0), 0.3f, Axis.Forward, 8f, PhysicsWorld.AllLayers, out _));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 1000; i++)
+            if (world.Physics.SphereCast(new Vector3(i % 20 * 3, 2, 0), 0.3f, Axis.Forward, 8f, PhysicsWorld.AllLayers, out _)) hits++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1000, hits);
+    }
 }
