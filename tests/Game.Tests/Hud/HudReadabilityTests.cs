@@ -74,3 +74,57 @@ public class HudReadabilityTests
         Assert.True(screens >= 1);
     }
 }
+
+public class HudOverlapTests
+{
+    /// <summary>Shown texts of the screen's root canvases whose letters cross another text's letters.</summary>
+    private static List<string> Crossing(World world)
+    {
+        var boxes = new List<(Text Text, Rect Box)>();
+        foreach (var canvas in world.Objects.FindComponents<Canvas>())
+        {
+            if (canvas.Transform.Parent != null || !canvas.GameObject.ActiveInHierarchy) continue;
+            foreach (var text in canvas.GameObject.GetComponentsInChildren<Text>())
+                if (text.Content.Length > 0 && text.Enabled && Shown(text.Transform))
+                    boxes.Add((text, HudReadability.LetterBox(text, world.Ui.TextMeasurer, canvas.ScaleFactor)));
+        }
+        var crossing = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                if (a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax)
+                    crossing.Add($"'{boxes[i].Text.Content}' ({boxes[i].Text.GameObject.Name}) crosses '{boxes[j].Text.Content}' ({boxes[j].Text.GameObject.Name})");
+            }
+        return crossing;
+    }
+
+    private static bool Shown(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (!p.GameObject.ActiveInHierarchy || p.GameObject.GetComponent<UiRect>() is { Hidden: true }) return false;
+            if (p.GameObject.GetComponent<CanvasGroup>() is { Alpha: <= 0f }) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData("warrior")]
+    [InlineData("mage")]
+    [InlineData("rogue")]
+    [InlineData("berserk")]
+    public void No_label_of_the_first_stages_screen_crosses_another_even_with_the_level_up_badge_up(string cls)
+    {
+        var f = new FourBanners.Game.Tests.Meta.FrontEndFixture();
+        f.Store.SetString("charSpawnCode", cls);
+        f.Load(3);
+        f.Step(5);
+        Assert.Empty(Crossing(f.World));
+        var hero = Game.Hero.PlayerManager.Shared(f.World).LocalPlayerInstance!;
+        hero.GetComponent<Game.Combat.LevelUp.LevelUpController>()!.GetExp(100);
+        f.Step(5);
+        Assert.True(f.World.Objects.Find(Game.Combat.LevelUp.LevelPointsMarker.ObjectName)!.GetComponentInChildren<Text>()!.Content.StartsWith('+'));
+        Assert.Empty(Crossing(f.World));
+    }
+}

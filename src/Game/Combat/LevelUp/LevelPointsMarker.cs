@@ -50,18 +50,20 @@ public sealed class LevelPointsMarker : Component, ILevelPointsAlert
         if (shown >= showSeconds) HideAlert();
     }
 
-    /// <summary>The marker under a HUD canvas, top centre, hidden until a level-up.</summary>
+    /// <summary>The marker under a HUD canvas, beside the level plate, hidden until a level-up.</summary>
     public static LevelPointsMarker Build(World world, Transform canvas, string className)
     {
+        var hud = world.Content().Load<Hero.Hud.HudLayout>();
+        var box = hud.levelPoints;
         var go = world.Create(ObjectName, canvas);
-        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(220, 44));
+        go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(box.position[0], box.position[1]), new Vector2(box.size[0], box.size[1]));
         var badge = world.Create("Badge", go.Transform);
         badge.AddComponent<UiRect>().Stretch();
         badge.AddComponent<Image>(i => { i.Shape = ImageShape.RoundedRectangle; i.Color = new Color(0.95f, 0.75f, 0.2f, 0.92f); i.RaycastTarget = false; });
         var text = world.Create("Text", badge.Transform);
         text.AddComponent<UiRect>().Stretch();
-        text.AddComponent<Text>(t => { t.FontSize = 22; t.Color = new Color(0.15f, 0.08f, 0f); });
-        var seconds = world.Content().Load<Hero.Hud.HudLayout>().levelPointsSeconds;
+        text.AddComponent<Text>(t => { t.FontSize = box.fontSize; t.Color = Color.FromHex(box.color); });
+        var seconds = hud.levelPointsSeconds;
         return go.AddComponent<LevelPointsMarker>(m => { m.className = className; m.showSeconds = seconds; });
     }
 }

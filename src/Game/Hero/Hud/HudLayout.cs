@@ -12,6 +12,7 @@ public sealed record HudLayout(
     HudWallet wallet,
     HudOverheadBar overheadBar,
     [Range(0, 60)] float levelPointsSeconds,
+    HudBox levelPoints,
     [Range(0, 500)] float numberClearOfBar,
     HudEnemyNearby enemyNearby,
     HudDefeat defeat);
