@@ -32,6 +32,7 @@ public sealed class EnemyAttack : Component
 }
 
 /// <summary>On a creep's model: the creep holds its facing while it swings.</summary>
+[Requires(typeof(Animator))]
 public sealed class EnemyAttackController : Component
 {
     public Animator? animator;

@@ -3,6 +3,7 @@ using FourBanners.Engine;
 namespace FourBanners.Game.Combat;
 
 /// <summary>A creep's base stats, set on its template and turned into the live record once, when the creep is created.</summary>
+[Requires(typeof(Enemy))]
 public sealed class EnemyProperties : Component
 {
     public string Class = "";

@@ -13,6 +13,7 @@ namespace FourBanners.Game.Combat;
 /// intake, with the hero's own formulas: some hits pierce armor, the least hit is 1, a mage's shield
 /// drinks damage from mana, a warrior's guard halves it, and online only the owner's copy changes health.
 /// </summary>
+[Requires(typeof(PlayerManager))]
 public partial class GetDamage : DamageIntake
 {
     public const int HeroLayer = 8;

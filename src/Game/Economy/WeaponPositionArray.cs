@@ -9,6 +9,8 @@ namespace FourBanners.Game.Economy;
 /// Arms a fight hero body when it is created: the player's own body from the hand keys, a bot from its
 /// league's rarity, another player's copy from the owner's creation data.
 /// </summary>
+[Requires(typeof(PersonProperties))]
+[Requires(typeof(WeaponCreate))]
 public sealed class WeaponPositionArray : Component
 {
     /// <summary>Creation data positions of the owner's left- and right-hand weapon names.</summary>

@@ -6,6 +6,7 @@ namespace FourBanners.Game.Hero;
 /// The speed lock on the hero's model: while the model plays one of the rooted states (stunned, dead,
 /// the rooted skills) the body cannot run; otherwise it runs at its start speed, doubled by a speed rune.
 /// </summary>
+[Requires(typeof(Animator))]
 public sealed class GetCurrentAnimState : Component
 {
     /// <summary>Rooted states of the base layer.</summary>

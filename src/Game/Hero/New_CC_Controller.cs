@@ -10,6 +10,8 @@ namespace FourBanners.Game.Hero;
 /// body's input record each physics step, turns the camera, picks the nearest enemy in reach and
 /// faces it while attacking, and places the camera behind the hero.
 /// </summary>
+[Requires(typeof(New_CC_Player))]
+[Requires(typeof(PersonProperties))]
 public sealed class New_CC_Controller : Component, IDumpValues
 {
     public const float TargetReach = 5f;

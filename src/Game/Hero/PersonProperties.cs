@@ -14,6 +14,7 @@ namespace FourBanners.Game.Hero;
 /// a level-up point is spent; writes the profile back. Only characteristics without weapon bonuses
 /// are ever saved.
 /// </summary>
+[Requires(typeof(PlayerManager))]
 public sealed class PersonProperties : Component
 {
     /// <summary>Class name of this body ("Warrior", "Mage", "Rogue" or "Berserk"), set on the template.</summary>

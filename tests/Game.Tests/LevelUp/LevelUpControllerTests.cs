@@ -121,13 +121,11 @@ public class LevelUpControllerTests
     }
 
     [Fact]
-    public void Nothing_is_paid_to_a_body_without_a_fight_record()
+    public void A_level_up_controller_on_a_body_without_a_fight_record_is_refused_where_it_is_built()
     {
         var world = new World(new WorldOptions { Log = new Log { Echo = null } });
-        var up = world.Create("Loose").AddComponent<LevelUpController>();
-        world.Step(1 / 60f);
-        up.GetExp(100);
-        Assert.Equal(0, up._currentLevel);
+        var e = Assert.Throws<MissingPartnerException>(() => world.Create("Loose").AddComponent<LevelUpController>());
+        Assert.Equal("'Loose': LevelUpController needs a PlayerManager on the same object", e.Message);
         Assert.Empty(world.Store.Entries);
     }
 }

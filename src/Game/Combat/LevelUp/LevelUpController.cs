@@ -10,6 +10,7 @@ namespace FourBanners.Game.Combat.LevelUp;
 /// in through <see cref="GetExp"/>, a reached requirement runs the level-up (class growth, fresh numbers,
 /// a burst and a chime, three points for the class, running boosts put back).
 /// </summary>
+[Requires(typeof(PlayerManager))]
 public sealed class LevelUpController : Component, IExperienceReceiver, IDumpValues
 {
     /// <summary>The fight record of the same body (the name the rest of the game knows it by).</summary>

@@ -7,6 +7,7 @@ namespace FourBanners.Game.Hero.Skills;
 /// animation bools, for a body that has no touch controller of its own (the skills showcase). A body
 /// with the full controller gets the same from it.
 /// </summary>
+[Requires(typeof(New_CC_Player))]
 public sealed class SkillPressBridge : Component
 {
     private readonly FixedButton?[] buttons = new FixedButton?[4];

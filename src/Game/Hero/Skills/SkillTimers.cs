@@ -3,6 +3,7 @@ using FourBanners.Engine;
 namespace FourBanners.Game.Hero.Skills;
 
 /// <summary>Runs the per-frame part of the skills (the warrior's guard and ultimate timer) for the <see cref="PersonAttack"/> beside it.</summary>
+[Requires(typeof(PersonAttack))]
 public sealed class SkillTimers : Component
 {
     private PersonAttack? attack;
