@@ -51,8 +51,10 @@ public sealed class ProfileLock : IDisposable
 
     /// <summary>
     /// True while the file at the folder's lock path is still this lock's. When the file (or the whole
-    /// folder) is gone and no other game has taken its place, the folder is made again and locked anew.
-    /// When another game's lock stands there, the lock is lost for good: the caller must stop writing.
+    /// folder) is gone and no other game has taken its place, the folder is made again and locked anew;
+    /// when it cannot be made just now (the disk refuses), this is still true and the save that follows
+    /// fails and retries as any refused save does. When another game's lock stands there, the lock is
+    /// lost for good and this is false: the caller must stop writing there.
     /// </summary>
     public bool Confirm()
     {
@@ -60,25 +62,27 @@ public sealed class ProfileLock : IDisposable
         if (mark == null || !RawRead.Supported) return true;
         var seen = RawRead.TryRead(FilePath, mark.Length + 1);
         if (seen != null && seen.AsSpan().SequenceEqual(mark)) return true;
-        if (seen == null && Retake()) return true;
+        if (seen == null && Retake() != Retaking.TakenByAnother) return true;
         lost = true;
         return false;
     }
 
-    private bool Retake()
+    private enum Retaking { Done, TakenByAnother, DiskRefused }
+
+    private Retaking Retake()
     {
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            if (!TryOpen(FilePath, out var stream, out var fresh)) return false;
+            if (!TryOpen(FilePath, out var stream, out var fresh)) return Retaking.TakenByAnother;
             handle?.Dispose();
             handle = stream;
             mark = fresh;
-            return true;
+            return Retaking.Done;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return Retaking.DiskRefused;
         }
     }
 
