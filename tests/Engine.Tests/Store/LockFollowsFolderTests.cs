@@ -79,4 +79,29 @@ public class LockFollowsFolderTests : IDisposable
         first.Store.Save();
         Assert.Equal(3, SavedCoins());
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_again_yet_is_a_failed_save_that_retries_not_a_lost_profile()
+    {
+        if (!FolderCanGoWhileLocked) return;
+        var parent = folder.File("parent");
+        var profile = Path.Combine(parent, "profile");
+        using var session = ProfileSession.Open(profile, log);
+        session.Store.SetInt("coins", 1);
+        session.Store.Save();
+
+        Directory.Delete(parent, recursive: true);
+        File.WriteAllText(parent, "a file where the folder was");
+        session.Store.SetInt("coins", 2);
+        session.Store.Save();
+        Assert.True(session.Store.HasUnsavedChanges);
+        Assert.Contains("could not be saved", session.Store.TakeRecoveryNotice());
+
+        File.Delete(parent);
+        session.Store.Save();
+        Assert.False(session.Store.HasUnsavedChanges);
+        Assert.Equal(2, SavedFiles.Int(profile, "coins"));
+        using var second = ProfileSession.Open(profile, log);
+        Assert.True(second.FellBack);
+    }
 }
