@@ -43,7 +43,7 @@ public static class HeadlessRunner
         if (options.DumpFile != null && StartChecks.OutputProblem("--dump", options.DumpFile) is { } dumpProblem)
         {
             error.WriteLine($"error: {dumpProblem}");
-            return StartChecks.Misuse;
+            return GameCommandLine.MisuseExitCode;
         }
 
         InputScript? script = null;
@@ -56,13 +56,13 @@ public static class HeadlessRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 error.WriteLine($"error: cannot use input {options.InputFile}: {e.Message}");
-                return StartChecks.Misuse;
+                return GameCommandLine.MisuseExitCode;
             }
         }
 
         var log = new Log { Echo = error };
         var profile = options.Profile == null ? ProfileChoice.InMemory() : ProfileChoice.Open(options.Profile, log, error);
-        if (profile == null) return StartChecks.Misuse;
+        if (profile == null) return GameCommandLine.MisuseExitCode;
         using var _ = profile;
         var start = DateTime.SpecifyKind(options.Clock ?? StartTime, DateTimeKind.Utc);
         var clock = new ManualClock(start);
@@ -75,7 +75,7 @@ public static class HeadlessRunner
             // A run is a bug report: it plays on past a fault and lists the faults in the dump.
             FaultsFailStep = false,
         }, error);
-        if (world == null) return StartChecks.Misuse;
+        if (world == null) return GameCommandLine.MisuseExitCode;
 
         var scene = world.Scenes.Resolve(options.Scene!);
         if (scene == null)
@@ -142,7 +142,7 @@ public static class HeadlessRunner
                 // The folder went away or filled up during the run: say so, and keep the dump on the output.
                 error.WriteLine($"error: cannot write the dump to {options.DumpFile}: {e.Message}; it follows on the output instead");
                 output.WriteLine(dump);
-                return StartChecks.Misuse;
+                return GameCommandLine.MisuseExitCode;
             }
         }
         if (options.UntilPlayers is { } n && !met)

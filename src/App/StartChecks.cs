@@ -1,4 +1,3 @@
-using FourBanners.App.CommandLine;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
 
@@ -82,6 +81,4 @@ internal static class StartChecks
         if (parent != null && !Directory.Exists(parent)) return $"{option} {path}: the folder {parent} does not exist";
         return null;
     }
-
-    public const int Misuse = GameCommandLine.MisuseExitCode;
 }
