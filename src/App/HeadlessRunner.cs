@@ -39,6 +39,13 @@ public static class HeadlessRunner
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Func<WorldOptions, World> makeWorld)
     {
+        // A dump that cannot be written is known now, before the run spends its frames.
+        if (options.DumpFile != null && StartChecks.OutputProblem("--dump", options.DumpFile) is { } dumpProblem)
+        {
+            error.WriteLine($"error: {dumpProblem}");
+            return GameCommandLine.MisuseExitCode;
+        }
+
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -48,26 +55,18 @@ public static class HeadlessRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
-                error.WriteLine($"cannot use input {options.InputFile}: {e.Message}");
-                return 2;
+                error.WriteLine($"error: cannot use input {options.InputFile}: {e.Message}");
+                return GameCommandLine.MisuseExitCode;
             }
         }
 
         var log = new Log { Echo = error };
-        ProfileChoice profile;
-        try
-        {
-            profile = options.Profile == null ? ProfileChoice.InMemory() : ProfileChoice.Open(options.Profile, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"cannot use profile {options.Profile}: {e.Message}");
-            return 2;
-        }
+        var profile = options.Profile == null ? ProfileChoice.InMemory() : ProfileChoice.Open(options.Profile, log, error);
+        if (profile == null) return GameCommandLine.MisuseExitCode;
         using var _ = profile;
         var start = DateTime.SpecifyKind(options.Clock ?? StartTime, DateTimeKind.Utc);
         var clock = new ManualClock(start);
-        var world = makeWorld(new WorldOptions
+        var world = StartChecks.MakeWorld(makeWorld, new WorldOptions
         {
             Seed = options.Seed!.Value,
             Clock = clock,
@@ -75,7 +74,8 @@ public static class HeadlessRunner
             Log = log,
             // A run is a bug report: it plays on past a fault and lists the faults in the dump.
             FaultsFailStep = false,
-        });
+        }, error);
+        if (world == null) return GameCommandLine.MisuseExitCode;
 
         var scene = world.Scenes.Resolve(options.Scene!);
         if (scene == null)
@@ -130,8 +130,21 @@ public static class HeadlessRunner
         }
 
         var dump = WorldDump.Write(world);
-        if (options.DumpFile != null) File.WriteAllText(options.DumpFile, dump);
-        else output.WriteLine(dump);
+        if (options.DumpFile == null) output.WriteLine(dump);
+        else
+        {
+            try
+            {
+                File.WriteAllText(options.DumpFile, dump);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The folder went away or filled up during the run: say so, and keep the dump on the output.
+                error.WriteLine($"error: cannot write the dump to {options.DumpFile}: {e.Message}; it follows on the output instead");
+                output.WriteLine(dump);
+                return GameCommandLine.MisuseExitCode;
+            }
+        }
         if (options.UntilPlayers is { } n && !met)
         {
             error.WriteLine($"the room never held {n} players in {options.Frames} frames (met: {string.Join(", ", watch!.Met)})");

@@ -11,14 +11,19 @@ namespace FourBanners.App;
 /// </summary>
 public static class WindowMode
 {
-    public static int Run(LaunchOptions options, TextWriter error)
-    {
-        if (!GameWindow.DisplayAvailable())
-        {
-            error.WriteLine(GameWindow.NoDisplay);
-            return 1;
-        }
+    public static int Run(LaunchOptions options, TextWriter error) => Run(options, error, Game.GameWorld.Create);
 
+    /// <summary>
+    /// The profile, the content and the screenshot's file are checked before the window opens, so each
+    /// fault is one clear line and exit 2 with or without a display.
+    /// </summary>
+    public static int Run(LaunchOptions options, TextWriter error, Func<WorldOptions, World> makeWorld)
+    {
+        if (options.Screenshot != null && StartChecks.OutputProblem("--screenshot", options.Screenshot) is { } shotProblem)
+        {
+            error.WriteLine($"error: {shotProblem}");
+            return GameCommandLine.MisuseExitCode;
+        }
         var windowOptions = new WindowOptions
         {
             ScreenshotPath = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot),
@@ -26,9 +31,23 @@ public static class WindowMode
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
         };
         if (options.Showcase)
-            return GameWindow.Run(Showcase.CreateWorld, windowOptions with { ProfileFolder = ProfileLocation.Resolve(options.Profile) }, error);
+        {
+            string profile;
+            try
+            {
+                profile = ProfileLocation.Resolve(options.Profile);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return GameCommandLine.MisuseExitCode;
+            }
+            if (!DisplayReady(error)) return 1;
+            return GameWindow.Run(Showcase.CreateWorld, windowOptions with { ProfileFolder = profile }, error);
+        }
 
-        using var launch = GameLaunch.Open(options, error);
+        using var launch = GameLaunch.Open(options, error, makeWorld);
+        if (launch == null) return GameCommandLine.MisuseExitCode;
         // Play starts at the first scene of the table (the boot scene); --training opens the training ground
         // and --scene NAME any scene of the table.
         if (options.Training) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
@@ -41,6 +60,14 @@ public static class WindowMode
             }
             launch.World.Scenes.Load(scene.BuildIndex);
         }
+        if (!DisplayReady(error)) return 1;
         return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);
+    }
+
+    private static bool DisplayReady(TextWriter error)
+    {
+        if (GameWindow.DisplayAvailable()) return true;
+        error.WriteLine(GameWindow.NoDisplay);
+        return false;
     }
 }

@@ -18,11 +18,9 @@ public sealed class ProfileChoice : IDisposable
     /// <summary>A headless run without --profile starts from an empty store and keeps nothing.</summary>
     public static ProfileChoice InMemory() => new(new SettingsStore(), null);
 
-    public static ProfileChoice Open(string folder, Log log)
-    {
-        var session = ProfileSession.Open(folder, log);
-        return new ProfileChoice(session.Store, session);
-    }
+    /// <summary>The profile folder's session; null after a clear line on <paramref name="error"/> when it cannot be used.</summary>
+    public static ProfileChoice? Open(string folder, Log log, TextWriter error) =>
+        StartChecks.OpenProfile(folder, log, error) is { } session ? new ProfileChoice(session.Store, session) : null;
 
     public void Dispose() => session?.Dispose();
 }

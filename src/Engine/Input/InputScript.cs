@@ -74,9 +74,10 @@ public sealed class InputScript
         if (o.TryGetProperty("key", out var k))
         {
             var name = Text(k, "key");
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || key == Key.None)
+            // By name only: the enum's parser also takes numbers ("12345"), which name no key at all.
+            if (!Enum.GetNames<Key>().Contains(name, StringComparer.Ordinal) || Enum.Parse<Key>(name) == Key.None)
                 throw new FormatException($"unknown key \"{name}\"; keys are {string.Join(", ", Enum.GetNames<Key>().Skip(1))}");
-            return new KeyPress(frame, key, Down(o));
+            return new KeyPress(frame, Enum.Parse<Key>(name), Down(o));
         }
         throw new FormatException("a line needs one of \"stick\", \"button\", \"key\", \"drag\", \"click\", \"type\"");
     }

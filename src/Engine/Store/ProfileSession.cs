@@ -57,7 +57,10 @@ public sealed class ProfileSession : IDisposable
     {
         try
         {
-            return new ProfileSession(requested, held, SettingsStore.Open(held.Directory, log, clock), fellBack);
+            var store = SettingsStore.Open(held.Directory, log, clock);
+            // Every save first makes sure the folder's lock is still this game's (see ProfileLock.Confirm).
+            store.Files!.Guard = () => held.Confirm() ? null : $"its lock {held.FilePath} is gone or another running game holds it";
+            return new ProfileSession(requested, held, store, fellBack);
         }
         catch
         {

@@ -57,8 +57,17 @@ internal sealed class SettingsFiles
     /// <summary>The reason the last save failed, or null after a good one.</summary>
     public string? LastError => lastError;
 
-    /// <summary>Lets a test stop a save part-way, as a crash would.</summary>
+    /// <summary>Lets a test stop a save part-way, as a crash would, or fail it as a full disk does.</summary>
     public Action<SaveStep>? AfterStep { get; set; }
+
+    /// <summary>
+    /// Asked before every write: null lets it go ahead, a reason refuses it (the folder is no longer this
+    /// game's). A refused write leaves every file as it is.
+    /// </summary>
+    public Func<string?>? Guard { get; set; }
+
+    /// <summary>True when the last save was refused by <see cref="Guard"/> rather than failed by the disk.</summary>
+    public bool Refused { get; private set; }
 
     /// <summary>
     /// Fills <paramref name="into"/> from the folder, recovering from an interrupted save or a damaged
@@ -120,6 +129,14 @@ internal sealed class SettingsFiles
     /// <summary>Writes the values as the new main file; false (with one log line per run of failures) when the disk refuses.</summary>
     public bool Write(Dictionary<string, StoredValue> values)
     {
+        Refused = false;
+        if (Guard?.Invoke() is { } refusal)
+        {
+            Refused = true;
+            if (refusal != lastError) log.Write($"settings: not saving to {MainPath}: {refusal}; the changes stay in memory only");
+            lastError = refusal;
+            return false;
+        }
         try
         {
             WriteFiles(values);

@@ -13,7 +13,10 @@ public sealed class SettingsStore
 {
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly SettingsFiles? files;
-    private string? notice;
+    private readonly List<string> notices = new();
+
+    // The player hears of a failing save once per run of failures, not at every save that fails again.
+    private bool failureTold;
 
     /// <summary>A store in memory only: Save keeps nothing beyond the process.</summary>
     public SettingsStore()
@@ -23,7 +26,7 @@ public sealed class SettingsStore
     private SettingsStore(SettingsFiles files)
     {
         this.files = files;
-        notice = files.Load(values);
+        if (files.Load(values) is { } loaded) notices.Add(loaded);
     }
 
     /// <summary>
@@ -72,26 +75,42 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Writes the store to its folder. Cheap when nothing changed since the last save (no write at all).
-    /// A failure to write is logged, never thrown: the changes stay here and the next save tries again.
+    /// A failure to write is logged, never thrown: the changes stay here, the last good file stays on
+    /// disk, the next save tries again, and the player is told once (<see cref="TakeRecoveryNotice"/>).
     /// </summary>
     public void Save()
     {
         if (!HasUnsavedChanges) return;
-        if (files == null || files.Write(values)) HasUnsavedChanges = false;
+        if (files == null || files.Write(values))
+        {
+            HasUnsavedChanges = false;
+            failureTold = false;
+            return;
+        }
+        if (failureTold) return;
+        failureTold = true;
+        notices.Add(files.Refused
+            ? $"Your profile folder {files.Directory} was removed and is now used by another copy of Four Banners, so this game stopped saving there; its progress from now on will not be kept."
+            : $"Your progress could not be saved ({files.LastError}). The game keeps it and tries again at every save, and what was saved before is kept as it was.");
     }
 
+    /// <summary>True while a message for the player waits to be taken.</summary>
+    public bool HasRecoveryNotice => notices.Count > 0;
+
     /// <summary>
-    /// A message for the player about this profile (its saved file was damaged and recovered, or it is
-    /// a temporary stand-in), returned once and then null so the game shows it a single time.
+    /// A message for the player about this profile (its saved file was damaged and recovered, it is a
+    /// temporary stand-in, or saving fails), returned once and then null so the game shows it a single
+    /// time. Messages that came up before the game took them arrive together.
     /// </summary>
     public string? TakeRecoveryNotice()
     {
-        var text = notice;
-        notice = null;
+        if (notices.Count == 0) return null;
+        var text = string.Join("\n\n", notices);
+        notices.Clear();
         return text;
     }
 
-    internal void SetNotice(string text) => notice = text;
+    internal void SetNotice(string text) => notices.Add(text);
 
     /// <summary>Every key with its value boxed as int, float or string.</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries

@@ -71,6 +71,32 @@ public sealed class ContentLoader
         return value;
     }
 
+    /// <summary>
+    /// Reads every content file the game knows (each once, so later use costs nothing) and returns all
+    /// their faults, each with its file and JSON path; empty when everything can be used. The game runs
+    /// this at start, since some files are otherwise first read when a stage opens.
+    /// </summary>
+    public IReadOnlyList<ContentError> CheckAll()
+    {
+        var errors = new List<ContentError>();
+        foreach (var (file, type) in KnownFiles().OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            try
+            {
+                Load(type);
+            }
+            catch (ContentException e)
+            {
+                errors.AddRange(e.Errors);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new ContentError(file, "$", $"cannot be read: {e.Message}"));
+            }
+        }
+        return errors;
+    }
+
     public static T Parse<T>(string json, string file) where T : class => (T)Parse(typeof(T), json, file);
 
     /// <summary>Reads and checks one file's text; <paramref name="file"/> names it in errors.</summary>
@@ -84,6 +110,11 @@ public sealed class ContentLoader
         catch (JsonException e)
         {
             throw new ContentException([new ContentError(file, e.Path ?? "$", Describe(e))], e);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException)
+        {
+            // A record that refuses its own values while being built: still the file's fault, named as one.
+            throw new ContentException([new ContentError(file, "$", e.Message)], e);
         }
         if (value == null) throw new ContentException([new ContentError(file, "$", "the file holds null instead of a record")]);
         var check = new ContentChecker(file);

@@ -22,3 +22,21 @@ internal static class TestLog
 {
     public static Log Quiet() => new() { Echo = null };
 }
+
+internal static class SavedFiles
+{
+    /// <summary>
+    /// What the settings files of <paramref name="profile"/> hold for an int key (-1 when missing), read
+    /// from a copy: opening the folder itself would repair it, and a test must see it as it is.
+    /// </summary>
+    public static int Int(string profile, string key)
+    {
+        using var look = new TempFolder();
+        foreach (var name in new[] { "settings", "settings.bak" })
+        {
+            var from = Path.Combine(profile, name);
+            if (File.Exists(from) && new FileInfo(from).LinkTarget == null) File.Copy(from, look.File(name));
+        }
+        return SettingsStore.Open(look.Path, TestLog.Quiet()).GetInt(key, -1);
+    }
+}
