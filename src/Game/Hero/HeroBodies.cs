@@ -120,10 +120,14 @@ public sealed record CameraTuning(
     [Range(0, 1000)] float cameraDistance,
     [Count(4)] IReadOnlyList<CameraPreset> presets,
     [Range(0.05, 0.34)] float wallMargin,
+    WallTilt wallTilt,
     [Range(-10, 45)] float startPitch,
     [Range(0, 1)] float meleeSeeThroughAlpha,
     [Range(0, 5)] float meleeSeeThroughReach,
     CreepBarView creepBars);
+
+/// <summary>How the camera tilts up over the hero when a wall stands close behind (degrees, and the share of its distance it wants free).</summary>
+public sealed record WallTilt([Range(0, 45)] float step, [Range(0, 80)] float max, [Range(0, 1)] float keep);
 
 /// <summary>When a creep's overhead bar shows: how often the wall between it and the camera is looked for, and how it fades.</summary>
 /// <param name="checkSeconds">Seconds between two looks for a wall in the way.</param>

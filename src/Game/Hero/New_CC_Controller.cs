@@ -34,6 +34,17 @@ public sealed class New_CC_Controller : Component, IDumpValues
     /// <summary>How near the camera comes to a wall: the radius of the ball swept from the hero's head to it.</summary>
     public float WallMargin = 0.3f;
 
+    /// <summary>
+    /// With a wall close behind the hero the camera tilts up over the hero's head, in steps of
+    /// <see cref="WallTiltStep"/> degrees up to <see cref="WallTiltMax"/>, until it has at least
+    /// <see cref="WallTiltKeep"/> of its distance free; then it looks down at the hero instead of sitting in its head.
+    /// </summary>
+    public float WallTiltStep = 8f, WallTiltMax = 48f, WallTiltKeep = 0.7f;
+
+    /// <summary>Degrees the camera is tilted up just now, and how far back it may stand (both eased toward what the walls ask).</summary>
+    public float WallTilt { get; private set; }
+    public float WallReach { get; private set; } = float.MaxValue;
+
     /// <summary>How opaque the hero stays while it hides the enemy it fights from the camera.</summary>
     public float MeleeSeeThroughAlpha = 0.35f;
     public float MeleeSeeThroughReach = 0.6f;
@@ -100,6 +111,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
         CameraPivot = new Vector3(t.cameraPivot[0], t.cameraPivot[1], t.cameraPivot[2]);
         CameraDistance = t.cameraDistance;
         WallMargin = t.wallMargin;
+        WallTiltStep = t.wallTilt.step;
+        WallTiltMax = t.wallTilt.max;
+        WallTiltKeep = t.wallTilt.keep;
         MeleeSeeThroughAlpha = t.meleeSeeThroughAlpha;
         MeleeSeeThroughReach = t.meleeSeeThroughReach;
         // The camera starts looking a little down, over the hero's head at what lies ahead.
@@ -176,9 +190,14 @@ public sealed class New_CC_Controller : Component, IDumpValues
         if (dragging) targetHold = false;
 
         if (CameraTransform == null) return;
-        var goal = Transform.Position + CharacterPivot - LookDirection * CameraDistance;
+        var (tilt, reach) = TiltForWalls();
+        var ease = Math.Clamp(dt * CamRotLerpSpeed, 0f, 1f);
+        WallTilt += (tilt - WallTilt) * ease;
+        WallReach = WallReach > CameraDistance ? reach : WallReach + (reach - WallReach) * ease;
+        var sight = Tilted(LookDirection, WallTilt);
+        var goal = Transform.Position + CharacterPivot - sight * MathF.Min(CameraDistance, WallReach);
         CameraTransform.Position = OutOfWalls(Vector3.Lerp(CameraTransform.Position, goal, Math.Clamp(dt * CamPosLerpSpeed, 0f, 1f)));
-        var look = MathX.LookRotation(LookDirection, Axis.Up);
+        var look = MathX.LookRotation(sight, Axis.Up);
         CameraTransform.Rotation = Quaternion.Normalize(Quaternion.Lerp(CameraTransform.Rotation, look, Math.Clamp(dt * CamRotLerpSpeed, 0f, 1f)));
     }
 
@@ -195,6 +214,50 @@ public sealed class New_CC_Controller : Component, IDumpValues
         var length = arm.Length();
         if (length < 1e-4f) return at;
         return World.Physics.SphereCast(head, WallMargin, arm / length, length, wallMask, out var hit) ? hit.Point : at;
+    }
+
+    /// <summary>
+    /// The least tilt that leaves the camera most of its distance free of walls (the best it can get
+    /// otherwise), and how far back it may then stand. It stays on the hero's side of the walls: a place over
+    /// a wall's top, or one from which the hero is seen only down to its head, does not count.
+    /// </summary>
+    private (float Tilt, float Reach) TiltForWalls()
+    {
+        if (wallMask == 0 || WallTiltStep <= 0f) return (0f, CameraDistance);
+        var head = Transform.Position + Axis.Up * CharacterPivot.Y;
+        var body = Transform.Position + Axis.Up * 0.15f; // the feet
+        var best = (Tilt: 0f, Reach: -1f);
+        for (var tilt = 0f; tilt <= WallTiltMax + 1e-3f; tilt += WallTiltStep)
+        {
+            var back = -Tilted(LookDirection, tilt);
+            var free = World.Physics.SphereCast(head, WallMargin, back, CameraDistance, wallMask, out var hit) ? hit.Distance : CameraDistance;
+            while (free > 1f && (Blocked(head + back * free, body) || OverWall(head + back * free))) free -= 0.25f;
+            if (free >= CameraDistance * WallTiltKeep) return (tilt, free);
+            if (free > best.Reach + 0.05f) best = (tilt, free);
+        }
+        return best;
+    }
+
+    /// <summary>Standing over a wall's top the camera would see it fill the bottom of the screen.</summary>
+    private bool OverWall(Vector3 at) => World.Physics.Raycast(at, -Axis.Up, at.Y + 1f, wallMask, out _);
+
+    private bool Blocked(Vector3 from, Vector3 to)
+    {
+        var ray = to - from;
+        var length = ray.Length();
+        return length > 1e-4f && World.Physics.Raycast(from, ray / length, length, wallMask, out _);
+    }
+
+    /// <summary><paramref name="look"/> turned further down by <paramref name="degrees"/>, never past straight down.</summary>
+    private static Vector3 Tilted(Vector3 look, float degrees)
+    {
+        if (degrees <= 0f) return look;
+        var flat = new Vector3(look.X, 0, look.Z);
+        var flatLength = flat.Length();
+        if (flatLength < 1e-5f) return look;
+        var pitch = MathF.Atan2(-look.Y, flatLength) + degrees * MathX.Deg2Rad;
+        pitch = MathF.Min(pitch, 80f * MathX.Deg2Rad);
+        return Vector3.Normalize(flat / flatLength * MathF.Cos(pitch) - Axis.Up * MathF.Sin(pitch));
     }
 
     private void FaceTarget()
