@@ -217,9 +217,13 @@ public static class CreepTemplates
         var textObject = world.Create("HealthText", bar.Transform);
         textObject.AddComponent<UiRect>().Stretch();
         var text = textObject.AddComponent<Text>(t => { t.FontSize = 11; t.Color = Color.White; });
-        var levelObject = world.Create("Level", bar.Transform);
-        levelObject.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f); r.Pivot = new Vector2(1, 0.5f); r.AnchoredPosition = new Vector2(-4, 0); r.SizeDelta = new Vector2(30, 18); });
-        var level = levelObject.AddComponent<Text>(t => { t.FontSize = 15; t.Color = new Color(1f, 0.85f, 0.3f); t.Alignment = TextAnchor.MiddleRight; });
+        // The level number sits left of the bar on a dark plate of its own, readable on any sky.
+        var plate = world.Create("LevelPlate", bar.Transform);
+        plate.AddComponent<UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0, 0.5f); r.Pivot = new Vector2(1, 0.5f); r.AnchoredPosition = new Vector2(-3, 0); r.SizeDelta = new Vector2(26, 18); });
+        plate.AddComponent<Image>(i => { i.Color = new Color(0.1f, 0.05f, 0.05f, 0.85f); i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
+        var levelObject = world.Create("Level", plate.Transform);
+        levelObject.AddComponent<UiRect>(r => r.Stretch());
+        var level = levelObject.AddComponent<Text>(t => { t.FontSize = 15; t.Color = new Color(1f, 0.85f, 0.3f); t.Alignment = TextAnchor.MiddleCenter; });
         return (fill, text, level);
     }
 

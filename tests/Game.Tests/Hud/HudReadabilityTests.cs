@@ -63,10 +63,13 @@ public class HudReadabilityTests
         f.Load(3);
         f.Step(5);
         var screens = 0;
-        // The screen's own canvases are roots; those riding creeps are their health bars.
+        // The screen's own canvases are roots; those riding creeps are their health bars, read as they
+        // look fully faded in.
         foreach (var canvas in f.World.Objects.FindComponents<Canvas>())
         {
-            if (canvas.Transform.Parent != null || !canvas.GameObject.ActiveInHierarchy) continue;
+            if (!canvas.GameObject.ActiveInHierarchy) continue;
+            if (canvas.Transform.Parent != null)
+                foreach (var group in canvas.GameObject.GetComponentsInChildren<CanvasGroup>(includeInactive: true)) group.Alpha = 1f;
             var found = HudReadability.Check(canvas);
             Assert.True(found.Count == 0, canvas.GameObject.Name + ":\n" + string.Join("\n", found));
             screens++;
