@@ -47,6 +47,39 @@ public class ControlMapperTests
     }
 
     [Fact]
+    public void A_screen_drawn_over_the_button_from_another_canvas_takes_its_key_as_it_takes_the_mouse()
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        var clicks = 0;
+        hud.Jump.OnClick.AddListener(() => clicks++);
+        // A full-screen cover on a canvas above the HUD, as the loading screen is.
+        var cover = Canvas.Create(hud.World);
+        cover.SortOrder = 100;
+        var back = hud.World.Create("Cover", cover.Transform);
+        back.AddComponent<UiRect>().Stretch();
+        back.AddComponent<Image>();
+        hud.World.Step(1f / 60f);
+
+        void Tap()
+        {
+            hud.Input.SetKey(Key.Space, true);
+            mapper.Apply(hud.World, hud.Input);
+            hud.World.Step(1f / 60f);
+            hud.Input.SetKey(Key.Space, false);
+            mapper.Apply(hud.World, hud.Input);
+            hud.World.Step(1f / 60f);
+        }
+
+        Tap();
+        Assert.Equal(0, clicks);
+        cover.GameObject.SetActive(false);
+        hud.World.Step(1f / 60f);
+        Tap();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Gates_hold_for_keys_too()
     {
         var hud = new Hud();

@@ -21,6 +21,8 @@ public sealed class BackKeyHandlers
     {
         if (handledFrame == world.Time.FrameCount) return;
         handledFrame = world.Time.FrameCount;
+        // The loading screen covers the old scene: its pop-ups and quit prompt are out of reach now.
+        if (world.Objects.FindComponent<LoadingScreen>() is { IsActiveAndEnabled: true }) return;
         BackKeyHandler? top = null;
         foreach (var h in live)
             if (h.IsActiveAndEnabled && h.CanAct && (top == null || DrawOrder.Compare(h.Transform, top.Transform) > 0)) top = h;

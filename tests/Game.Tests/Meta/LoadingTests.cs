@@ -125,4 +125,21 @@ public class LoadingTests
         Assert.True(fills.Distinct().Count() > 4, "the bar moves in steps with the load, not in one jump");
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}%", fills[^1] * 100), texts[^1]);
     }
+
+    [Fact]
+    public void The_back_key_does_nothing_to_the_old_screen_while_the_loader_covers_it()
+    {
+        var f = new FrontEndFixture();
+        f.Store.SetString("NickName", "Tester");
+        f.Load(SceneTable.MenuIndex);
+        f.Step(2);
+        f.Click("Canvas/MainMenu/Stages");
+        f.Click("Canvas/StagesPanel/Box/Stage1");
+        f.Click("Canvas/StagePopUp/Box/Start");
+        Assert.True(f.World.Objects.FindComponent<LoadingScreen>()!.IsActiveAndEnabled);
+        f.PressBack(); // without the cover this closes the stage pop-up under the loader
+        Assert.True(f.Object("Canvas/StagePopUp").ActiveSelf);
+        Assert.True(f.Object("Canvas/StagesPanel").ActiveSelf);
+        f.StepUntilScene(3);
+    }
 }
