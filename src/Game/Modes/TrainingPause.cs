@@ -28,7 +28,8 @@ public static class TrainingPause
         loader.GameObject.SetActive(false);
         SceneLoadingService.Use(world, loader);
 
-        var call = UiKit.Button(root, "MenuCallBtn", "II", UiKit.TopRight, new Vector2(-20, 20), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
+        // Below the wallet, where the stages put theirs.
+        var call = UiKit.Button(root, "MenuCallBtn", "II", UiKit.TopRight, new Vector2(-20, 76), new Vector2(72, 72), null, UiKit.ButtonColor, 30);
         call.GameObject.AddComponent<EscapeBack>();
         var (menu, box) = UiKit.Popup(root, "MenuPause", new Vector2(460, 320), texts.pause);
         var pause = menu.AddComponent<MenuPause>();

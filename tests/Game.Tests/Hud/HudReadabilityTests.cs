@@ -112,6 +112,55 @@ public class HudOverlapTests
         return true;
     }
 
+    /// <summary>Buttons of the screen's root canvases that lie over another button or a plate outside their own tree.</summary>
+    private static List<string> Covered(World world)
+    {
+        var screen = world.Ui.ScreenSize.X * world.Ui.ScreenSize.Y;
+        var shapes = new List<(Image Image, Rect Box)>();
+        foreach (var canvas in world.Objects.FindComponents<Canvas>())
+        {
+            if (canvas.Transform.Parent != null || !canvas.GameObject.ActiveInHierarchy) continue;
+            foreach (var image in canvas.GameObject.GetComponentsInChildren<Image>())
+            {
+                var box = image.Rect.ScreenRect;
+                // Full-screen covers and the touch fields lie under every control by design.
+                if (image.Enabled && Shown(image.Transform) && box.Width * box.Height < screen / 4) shapes.Add((image, box));
+            }
+        }
+        var found = new List<string>();
+        foreach (var (image, box) in shapes)
+        {
+            if (image.GetComponent<Button>() == null) continue;
+            foreach (var (other, otherBox) in shapes)
+            {
+                if (other == image || Related(image.Transform, other.Transform)) continue;
+                if (box.X < otherBox.XMax && otherBox.X < box.XMax && box.Y < otherBox.YMax && otherBox.Y < box.YMax)
+                    found.Add($"button '{image.GameObject.Name}' lies over '{other.GameObject.Name}'");
+            }
+        }
+        return found;
+    }
+
+    private static bool Related(Transform a, Transform b) => a.IsChildOf(b) || b.IsChildOf(a);
+
+    public static TheoryData<string, string> Screens() => new()
+    {
+        { "Level_1", "warrior" }, { "Level_1", "mage" }, { "Level_1", "rogue" }, { "Level_1", "berserk" },
+        { "TrainingGround", "warrior" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_button_of_a_fight_screen_lies_over_another_piece_of_it(string scene, string cls)
+    {
+        var f = new FourBanners.Game.Tests.Meta.FrontEndFixture();
+        f.Store.SetString("charSpawnCode", cls);
+        f.World.Scenes.Load(scene);
+        f.Step(5);
+        var covered = Covered(f.World);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
     [Theory]
     [InlineData("warrior")]
     [InlineData("mage")]
