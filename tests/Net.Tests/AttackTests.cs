@@ -116,7 +116,7 @@ public class ChurnTests
             Assert.Equal((id, churner.Number), (host.Objects[^1].ViewId, host.Objects[^1].Owner));
             Assert.True(id > 0);
             churner.Net.LeaveRoom();
-            net.Pump(() => !churner.Net.InRoom && host.LeftPlayers.Count == i + 1);
+            net.Pump(() => churner.Left == i + 1 && host.LeftPlayers.Count == i + 1);
         }
         Assert.All(numbers, n => Assert.InRange(n, 1, 3));
 
@@ -124,7 +124,7 @@ public class ChurnTests
         churner.Net.JoinRoom("r");
         net.Pump(() => churner.Net.InRoom);
         stay.Net.LeaveRoom();
-        net.Pump(() => !stay.Net.InRoom);
+        net.Pump(() => stay.Left == 1); // the server has taken the leave: the late joiner finds the seat
         var late = net.Client("late");
         late.Net.JoinRoom("r");
         net.Pump(() => late.Net.InRoom);
@@ -343,7 +343,7 @@ public class SeatTests
             net.Pump(() => thief.Net.InRoom);
             Assert.NotEqual(2, thief.Number);
             thief.Net.LeaveRoom();
-            net.Pump(() => !thief.Net.InRoom);
+            net.Pump(() => thief.Left == 1);
         }
         Assert.Contains(net.Server.Rooms().Single().Players, p => p.Number == 2 && !p.Active);
     }
@@ -361,7 +361,7 @@ public class SeatTests
             c.Net.JoinRoom("r");
             net.Pump(() => c.Net.InRoom);
             c.Net.LeaveRoom(becomeInactive: true);
-            net.Pump(() => !c.Net.InRoom);
+            net.Pump(() => c.Left == 1);
         }
         Assert.Equal(2, net.Server.Rooms().Single().Players.Count(p => !p.Active));
         var late = net.Client("late");
