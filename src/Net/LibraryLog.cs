@@ -14,53 +14,64 @@ public static class LibraryLog
     public const double WindowSeconds = 10;
 
     private static readonly object Gate = new();
-    private static readonly List<Action<string>> Sinks = new();
+    private static readonly List<Sink> Sinks = new();
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
-    private static double windowStart = double.NegativeInfinity;
-    private static int inWindow;
-    private static long suppressed;
 
-    public static void Attach(Action<string> sink)
+    public static void Attach(Action<string> write)
     {
         lock (Gate)
         {
-            Sinks.Add(sink);
+            Sinks.Add(new Sink(write));
             NetDebug.Logger = Hook.Instance;
         }
     }
 
-    public static void Detach(Action<string> sink)
+    public static void Detach(Action<string> write)
     {
-        lock (Gate) Sinks.Remove(sink);
+        lock (Gate) Sinks.RemoveAll(s => s.Write.Equals(write));
     }
 
     private static void Write(NetLogLevel level, string text)
     {
-        Action<string>[] sinks;
-        string? line = null, summary = null;
+        var line = $"network library {level.ToString().ToLowerInvariant()}: {ShownText.ForLog(text, 200)}";
+        List<(Action<string>, string?, bool)> due;
         lock (Gate)
         {
             if (Sinks.Count == 0) return;
             var now = Clock.Elapsed.TotalSeconds;
-            if (now - windowStart >= WindowSeconds)
-            {
-                if (suppressed > 0) summary = $"network library: {suppressed} more warnings in the last {WindowSeconds:0} s were not logged";
-                windowStart = now;
-                inWindow = 0;
-                suppressed = 0;
-            }
-            if (inWindow < LinesPerWindow)
-            {
-                inWindow++;
-                line = $"network library {level.ToString().ToLowerInvariant()}: {ShownText.ForLog(text, 200)}";
-            }
-            else suppressed++;
-            sinks = Sinks.ToArray();
+            due = new List<(Action<string>, string?, bool)>(Sinks.Count);
+            foreach (var sink in Sinks) due.Add((sink.Write, sink.Roll(now), sink.Take()));
         }
-        foreach (var sink in sinks)
+        foreach (var (write, summary, pass) in due)
         {
-            if (summary != null) sink(summary);
-            if (line != null) sink(line);
+            if (summary != null) write(summary);
+            if (pass) write(line);
+        }
+    }
+
+    /// <summary>One log's window: each log gets its few lines whatever the others had.</summary>
+    private sealed class Sink(Action<string> write)
+    {
+        public Action<string> Write { get; } = write;
+        private double windowStart = double.NegativeInfinity;
+        private int inWindow;
+        private long suppressed;
+
+        public string? Roll(double now)
+        {
+            if (now - windowStart < WindowSeconds) return null;
+            var summary = suppressed > 0 ? $"network library: {suppressed} more warnings in the last {WindowSeconds:0} s were not logged" : null;
+            windowStart = now;
+            inWindow = 0;
+            suppressed = 0;
+            return summary;
+        }
+
+        public bool Take()
+        {
+            if (inWindow < LinesPerWindow) { inWindow++; return true; }
+            suppressed++;
+            return false;
         }
     }
 

@@ -14,7 +14,7 @@ public sealed partial class RoomServer
         Begin(ServerOp.PlayerNickName);
         writer.VarInt(c.Slot.Number);
         writer.String(nick);
-        SendToRoom(c.Room, null);
+        RelayToRoom(c, c.Room, includeSender: true);
     }
 
     private void JoinLobby(ServerClient c)
@@ -26,7 +26,13 @@ public sealed partial class RoomServer
         writer.VarUInt((uint)n);
         foreach (var r in roomOrder)
             if (r.Listable) WriteRoomInfo(r, removed: false);
-        SendTo(c, DeliveryMethod.ReliableOrdered);
+        // The whole list for a one-byte ask: paid from the client's out-bytes budget like a relay.
+        if (c.TakeOutBytes(writer.Length, Time, limits)) SendTo(c, DeliveryMethod.ReliableOrdered);
+        else
+        {
+            Statistics.OverBudget++;
+            if (++c.Discarded > limits.MaxDiscardedMessages) Drop(c, "asking the server to send more than its budget allows");
+        }
     }
 
     private void WriteRoomInfo(ServerRoom r, bool removed)
@@ -595,10 +601,10 @@ public sealed partial class RoomServer
             Say($"room \"{room.Name}\": player {slot.Number} is not the master client; its level load stays its own");
             return;
         }
-        room.Level = level;
         Begin(ServerOp.LoadLevel);
         writer.String(level);
-        SendToRoom(room, c);
+        if (!RelayToRoom(c, room, includeSender: false)) return;
+        room.Level = level;
         Say($"room \"{room.Name}\": master loads level \"{ShownText.ForLog(level)}\"");
     }
 }

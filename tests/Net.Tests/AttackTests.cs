@@ -247,7 +247,7 @@ public class AmplificationTests
         // A key the lobby does not list changes nothing there.
         before = lobby.RoomUpdates.Count;
         p[0].Net.SetRoomProperties(new Dictionary<string, object?> { ["score"] = 99 });
-        net.Pump(() => p[1].Net.Room!.CustomProperties["score"] is 99);
+        net.Pump(() => p[1].Net.Room!.CustomProperties.TryGetValue("score", out var v) && v is 99);
         net.Settle(200);
         Assert.Equal(before, lobby.RoomUpdates.Count);
     }
