@@ -34,11 +34,14 @@ internal sealed class AddressState
 }
 
 /// <summary>
-/// Wrong passwords in a row: past a count, tries wait for a back-off that doubles each time; a right password
-/// ends the run. The log hears of a run once, when it starts, and once more with its count when it ends.
+/// Wrong passwords in a row: past a count, tries wait for a back-off that doubles each time. A right password
+/// ends a connection's run; an address's run ends only after a quiet minute, so a right password for a room of
+/// one's own does not clear the count of guesses at another.
 /// </summary>
 internal sealed class PasswordGuard
 {
+    private const double QuietSeconds = 60;
+    private double lastMiss = double.NegativeInfinity;
     public int Wrong { get; private set; }
     public int Total { get; private set; }
     public double WaitUntil { get; private set; }
@@ -52,6 +55,12 @@ internal sealed class PasswordGuard
     /// <summary>Counts a wrong try; true when it starts a back-off.</summary>
     public bool Miss(double now, int beforeBackOff, double backOffSeconds)
     {
+        if (now - lastMiss > QuietSeconds && !Waiting(now))
+        {
+            Wrong = 0;
+            backOffs = 0;
+        }
+        lastMiss = now;
         Wrong++;
         Total++;
         if (Wrong < beforeBackOff) return false;

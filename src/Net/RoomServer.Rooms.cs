@@ -184,7 +184,6 @@ public sealed partial class RoomServer
         {
             EndGuessRun(c);
             mine.Hit();
-            theirs.Hit();
             return true;
         }
         else
@@ -366,7 +365,7 @@ public sealed partial class RoomServer
         for (var i = room.Slots.Count - 1; i >= 0; i--)
         {
             var s = room.Slots[i];
-            if (s.Active || s == except || s.Address != address) continue;
+            if (s.Active || s == except || s.Address.Address != address.Address) continue;
             if (++count <= keep) continue;
             room.Slots.RemoveAt(i);
             Begin(ServerOp.PlayerLeft);

@@ -85,7 +85,18 @@ public class PasswordGuessingTests
     {
         var (net, _) = LockedRoom(new NetLimits { WrongPasswordsPerAddressBeforeBackOff = 3, PasswordBackOffSeconds = 30 });
         using var _n = net;
-        for (var i = 0; i < 3; i++) Assert.Equal(RoomError.WrongPassword, Try(net, net.Client("g" + i), "000" + i));
+        var own = net.Client("own");
+        own.Net.CreateRoom("own", new RoomOptions(), "mine");
+        net.Pump(() => own.Net.InRoom);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(RoomError.WrongPassword, Try(net, net.Client("g" + i), "000" + i));
+            // A right password for a room of one's own in between does not clear the address's count.
+            if (i == 2) break;
+            var friend = net.Client("friend" + i);
+            friend.Net.JoinRoom("own", "mine");
+            net.Pump(() => friend.Net.InRoom);
+        }
         var fresh = net.Client("fresh");
         Assert.Equal(RoomError.TooManyRequests, Try(net, fresh, "4711"));
     }
@@ -227,6 +238,28 @@ public class AmplificationTests
         Assert.True(sent <= budget + clock.Elapsed.TotalSeconds * budget + 2000, $"{sent} bytes out for one sender in {clock.Elapsed.TotalSeconds:F2} s");
         Assert.True(net.Server.Statistics.OverBudget > 50);
         Assert.True(p[0].Net.InRoom, "an over-budget burst is discarded, not yet a drop");
+    }
+
+    [Fact]
+    public void Asking_for_the_whole_room_list_again_and_again_is_paid_from_the_same_budget()
+    {
+        const int budget = 2000;
+        using var net = new NetFixture(new ServerSettings { Limits = new NetLimits { OutBytesPerSecond = budget, OutBytesBurst = budget } });
+        for (var i = 0; i < 8; i++)
+        {
+            var owner = net.Client("owner" + i);
+            owner.Net.CreateRoom("a room with a long enough name " + i, new RoomOptions { CustomProperties = { ["map"] = "winter is coming" }, PropertiesListedInLobby = { "map" } });
+            net.Pump(() => owner.Net.InRoom);
+        }
+        using var raw = new RawPeer(net.Port);
+        net.AddPoller(raw.Poll);
+        net.Pump(() => raw.Connected);
+        var outBefore = net.Server.Statistics.BytesOut;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 300; i++) raw.Send([(byte)ClientOp.JoinLobby]);
+        net.Pump(() => net.Server.Statistics.OverBudget >= 250);
+        var sent = net.Server.Statistics.BytesOut - outBefore;
+        Assert.True(sent <= budget + clock.Elapsed.TotalSeconds * budget + 500, $"{sent} bytes out for 300 one-byte asks");
     }
 
     [Fact]
