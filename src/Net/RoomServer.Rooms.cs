@@ -103,15 +103,6 @@ public sealed partial class RoomServer
     /// <summary>Room names are shown in every lobby and written to the log: cleaned the same way on create and join.</summary>
     private string RoomName(string name) => ShownText.Clean(name, limits.MaxRoomNameLength * 4);
 
-    /// <summary>Joins and creations cost the address one of its budget, so nobody can churn through a room's numbers.</summary>
-    private bool JoinAllowed(ServerClient c, ServerOp failOp)
-    {
-        if (c.Address.TakeJoin(Time, limits)) return true;
-        Statistics.JoinsRefused++;
-        Fail(c, failOp, RoomError.TooManyRequests, "Too many room joins; wait a moment.");
-        return false;
-    }
-
     private void CreateRoom(ServerClient c, string name, RoomOptions options, string password, bool counted = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.CreateFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
@@ -161,62 +152,6 @@ public sealed partial class RoomServer
             if (room.IsFull) { Fail(c, ServerOp.JoinFailed, RoomError.RoomFull, "The room is full."); return; }
         }
         AddPlayer(c, room, inactive, created: false);
-    }
-
-    /// <summary>
-    /// A locked room's password, checked unless the connection or its address is waiting out a back-off after
-    /// wrong tries; a connection that keeps trying is dropped. A run of wrong tries is logged when it starts,
-    /// when a back-off starts, and when it ends.
-    /// </summary>
-    private bool CheckPassword(ServerClient c, ServerRoom room, string password)
-    {
-        var now = Time;
-        var mine = c.Guesses;
-        var theirs = c.Address.Guesses;
-        string? refusal = null;
-        if (mine.Waiting(now) || theirs.Waiting(now))
-        {
-            Statistics.PasswordTriesRefused++;
-            refusal = $"Too many wrong passwords; try again in {Math.Ceiling(Math.Max(mine.WaitUntil, theirs.WaitUntil) - now)} s.";
-            mine.Miss(now, int.MaxValue, 0); // still counts towards the drop
-        }
-        else if (FixedTimeEquals(password, room.Password!))
-        {
-            EndGuessRun(c);
-            mine.Hit();
-            return true;
-        }
-        else
-        {
-            Statistics.WrongPasswords++;
-            if (!theirs.Logged)
-            {
-                theirs.Logged = true;
-                Say($"'{c.NickName}' ({c.Address.Address}) gave a wrong password for room \"{room.Name}\"; further tries from there are logged as a count");
-            }
-            var backOff = mine.Miss(now, limits.WrongPasswordsBeforeBackOff, limits.PasswordBackOffSeconds);
-            if (theirs.Miss(now, limits.WrongPasswordsPerAddressBeforeBackOff, limits.PasswordBackOffSeconds))
-            {
-                backOff = true;
-                Say($"{c.Address.Address}: {theirs.Total} wrong passwords in all; tries from there wait {theirs.WaitUntil - now:0.#} s");
-            }
-            refusal = backOff ? "Wrong password. Too many wrong passwords; wait before the next try." : "Wrong password.";
-        }
-        if (mine.Total >= limits.WrongPasswordsBeforeDrop)
-        {
-            Drop(c, $"{mine.Total} wrong or too early passwords");
-            return false;
-        }
-        Fail(c, ServerOp.JoinFailed, refusal.StartsWith("Too many") ? RoomError.TooManyRequests : RoomError.WrongPassword, refusal);
-        return false;
-    }
-
-    /// <summary>The run of wrong tries of this connection is over (a right password, a leave): its count goes to the log.</summary>
-    private void EndGuessRun(ServerClient c)
-    {
-        if (c.Guesses.Total == 0) return;
-        Say($"'{c.NickName}' ({c.Address.Address}): {c.Guesses.Total} wrong or too early passwords on this connection");
-        c.Address.Guesses.Logged = false;
     }
 
     private static bool FixedTimeEquals(string a, string b) =>

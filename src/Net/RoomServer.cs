@@ -186,46 +186,6 @@ public sealed partial class RoomServer : IDisposable
 
     private void Say(string line) => settings.Log?.Invoke(line);
 
-    /// <summary>Senders the fragment guard caught: dropped before any more of what they send is held.</summary>
-    private void DropOffenders()
-    {
-        while (fragments.Offenders.TryDequeue(out var offender))
-        {
-            ServerClient? found = null;
-            foreach (var c in clients.Values)
-                if (c.Peer.Port == offender.Sender.Port && c.Peer.Address.Equals(offender.Sender.Address)) { found = c; break; }
-            if (found != null) Drop(found, $"oversized message: {offender.Reason}");
-        }
-    }
-
-    private readonly List<ServerClient> silentScratch = new();
-
-    private void DropSilent(double now)
-    {
-        silentScratch.Clear();
-        foreach (var c in clients.Values)
-            if (now - c.LastHeard > silentSeconds) silentScratch.Add(c);
-        foreach (var c in silentScratch) Drop(c, $"sent nothing for {silentSeconds:0.#} s", keepSlot: true);
-    }
-
-    private AddressState AddressOf(System.Net.IPEndPoint endPoint)
-    {
-        var key = endPoint.Address.ToString();
-        if (!addresses.TryGetValue(key, out var a)) addresses[key] = a = new AddressState(key, Time, limits);
-        return a;
-    }
-
-    private readonly List<string> idleScratch = new();
-
-    private void ForgetIdleAddresses(double now)
-    {
-        if (addresses.Count < 64) return;
-        idleScratch.Clear();
-        foreach (var (key, a) in addresses)
-            if (a.Idle(now, limits)) idleScratch.Add(key);
-        foreach (var key in idleScratch) addresses.Remove(key);
-    }
-
     // ---- connection ----
 
     private void OnConnectionRequest(ConnectionRequest request)
@@ -486,26 +446,6 @@ public sealed partial class RoomServer : IDisposable
             if (s.Client != null && s.Client != except) SendTo(s.Client, method);
     }
 
-    /// <summary>
-    /// Sends what a client asked to pass on, charged to that client's out-bytes budget as its size times the
-    /// receivers; over the budget it is discarded like an over-rate message, so a small message cannot be
-    /// multiplied into a flood.
-    /// </summary>
-    private bool RelayToRoom(ServerClient sender, ServerRoom room, bool includeSender, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        var receivers = 0;
-        foreach (var s in room.Slots)
-            if (s.Client != null && (includeSender || s.Client != sender)) receivers++;
-        if (!sender.TakeOutBytes((long)writer.Length * receivers, Time, limits))
-        {
-            Statistics.OverBudget++;
-            sender.Discarded++;
-            if (sender.Discarded > limits.MaxDiscardedMessages) Drop(sender, "asking the server to send more than its budget allows");
-            return false;
-        }
-        SendToRoom(room, includeSender ? null : sender, method);
-        return true;
-    }
 }
 
 /// <summary>Counts kept by the server, read by benchmarks and tests.</summary>
