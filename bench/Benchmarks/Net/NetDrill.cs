@@ -142,7 +142,7 @@ public static class NetDrill
             peak = Math.Max(peak, HeapMb());
             return peers.All(x => x.Peer.ConnectionState == ConnectionState.Disconnected);
         }, 8);
-        o.WriteLine($"oversize:      4 x 8 MB messages: all senders dropped {dropped} after {clock.Elapsed.TotalSeconds:F2} s; heap {before:F0} -> peak {peak:F0} MB; " +
+        o.WriteLine($"oversize:      4 x 8 MB messages: all senders dropped {dropped} after {clock.Elapsed.TotalSeconds:F2} s; heap {before:F1} -> peak {peak:F1} MB (the attackers' own 32 MB of sends and their parts included); " +
                     $"server took {rig.Server.Statistics.BytesIn / 1e6:F2} MB in, {rig.Server.Statistics.Strikes} strikes, {rig.Server.Statistics.DroppedClients} drops");
         foreach (var (net, _) in peers) net.Stop();
     }
