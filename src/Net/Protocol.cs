@@ -81,6 +81,9 @@ public enum RoomError : byte
     WrongPassword,
     NoMatchFound,
     TooManyRooms,
+
+    /// <summary>Too many joins or wrong passwords in a short time; the message says how long to wait.</summary>
+    TooManyRequests,
 }
 
 /// <summary>Why the connection to the server ended.</summary>

@@ -15,6 +15,9 @@ public sealed class ClientSettings
 
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>How often the client pings while it polls; the server counts a client that stops as gone.</summary>
+    public int PingIntervalMs { get; init; } = 1000;
+
     /// <summary>Connection attempts before giving up, and the wait between them.</summary>
     public int ConnectAttempts { get; init; } = 10;
     public int ReconnectDelayMs { get; init; } = 500;
@@ -101,8 +104,7 @@ public sealed partial class RoomClient : IDisposable
         get => nickName;
         set
         {
-            value = (value ?? "").Trim();
-            if (value.Length > limits.MaxNickNameLength) value = value[..limits.MaxNickNameLength];
+            value = ShownText.Clean(value, limits.MaxNickNameLength); // as the server will store and show it
             if (value == nickName) return;
             nickName = value;
             if (!IsConnected) return;
@@ -192,7 +194,7 @@ public sealed partial class RoomClient : IDisposable
 
     private void SendPing()
     {
-        nextPing = clock.Elapsed.TotalSeconds + 1;
+        nextPing = clock.Elapsed.TotalSeconds + settings.PingIntervalMs / 1000.0;
         Begin(ClientOp.Ping);
         writer.Double(clock.Elapsed.TotalSeconds);
         Send(DeliveryMethod.Unreliable);

@@ -14,7 +14,7 @@ public sealed partial class RoomServer
         Begin(ServerOp.PlayerNickName);
         writer.VarInt(c.Slot.Number);
         writer.String(nick);
-        SendToRoom(c.Room, null);
+        RelayToRoom(c, c.Room, includeSender: true);
     }
 
     private void JoinLobby(ServerClient c)
@@ -26,7 +26,13 @@ public sealed partial class RoomServer
         writer.VarUInt((uint)n);
         foreach (var r in roomOrder)
             if (r.Listable) WriteRoomInfo(r, removed: false);
-        SendTo(c, DeliveryMethod.ReliableOrdered);
+        // The whole list for a one-byte ask: paid from the client's out-bytes budget like a relay.
+        if (c.TakeOutBytes(writer.Length, Time, limits)) SendTo(c, DeliveryMethod.ReliableOrdered);
+        else
+        {
+            Statistics.OverBudget++;
+            if (++c.Discarded > limits.MaxDiscardedMessages) Drop(c, "asking the server to send more than its budget allows");
+        }
     }
 
     private void WriteRoomInfo(ServerRoom r, bool removed)
@@ -49,9 +55,13 @@ public sealed partial class RoomServer
         }
     }
 
-    private void FlushLobby()
+    private double lobbyFlushedAt = double.NegativeInfinity;
+
+    /// <summary>Sends the lobby the rooms that changed, at most once per update interval: changes in between merge.</summary>
+    private void FlushLobby(double now)
     {
-        if (dirtyRooms.Count == 0) return;
+        if (dirtyRooms.Count == 0 || now - lobbyFlushedAt < limits.LobbyUpdateInterval) return;
+        lobbyFlushedAt = now;
         dirtyScratch.Clear();
         foreach (var r in dirtyRooms)
         {
@@ -68,7 +78,11 @@ public sealed partial class RoomServer
             r.WasListed = r.Listable;
         }
         foreach (var c in clients.Values)
-            if (c.InLobby && c.Room == null) SendTo(c, DeliveryMethod.ReliableOrdered);
+            if (c.InLobby && c.Room == null)
+            {
+                SendTo(c, DeliveryMethod.ReliableOrdered);
+                Statistics.LobbyUpdates++;
+            }
     }
 
     private void Fail(ServerClient c, ServerOp op, RoomError error, string message)
@@ -86,9 +100,14 @@ public sealed partial class RoomServer
         return trimmed.Length == 0 ? null : password;
     }
 
-    private void CreateRoom(ServerClient c, string name, RoomOptions options, string password)
+    /// <summary>Room names are shown in every lobby and written to the log: cleaned the same way on create and join.</summary>
+    private string RoomName(string name) => ShownText.Clean(name, limits.MaxRoomNameLength * 4);
+
+    private void CreateRoom(ServerClient c, string name, RoomOptions options, string password, bool counted = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.CreateFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (!counted && !JoinAllowed(c, ServerOp.CreateFailed)) return;
+        name = RoomName(name);
         if (string.IsNullOrWhiteSpace(name))
         {
             do name = $"room {++roomSerial}"; while (rooms.ContainsKey(name));
@@ -110,20 +129,20 @@ public sealed partial class RoomServer
 
     private void JoinOrCreate(ServerClient c, string name, RoomOptions options, string password)
     {
-        if (!string.IsNullOrWhiteSpace(name) && rooms.ContainsKey(name)) JoinByName(c, name, password);
-        else CreateRoom(c, name, options, password);
+        if (c.Room != null) { Fail(c, ServerOp.CreateFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (!JoinAllowed(c, ServerOp.CreateFailed)) return;
+        var cleaned = RoomName(name);
+        if (cleaned.Length > 0 && rooms.ContainsKey(cleaned)) JoinByName(c, cleaned, password, counted: true);
+        else CreateRoom(c, name, options, password, counted: true);
     }
 
-    private void JoinByName(ServerClient c, string name, string password)
+    private void JoinByName(ServerClient c, string name, string password, bool counted = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.JoinFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (!counted && !JoinAllowed(c, ServerOp.JoinFailed)) return;
+        name = RoomName(name);
         if (!rooms.TryGetValue(name, out var room)) { Fail(c, ServerOp.JoinFailed, RoomError.RoomNotFound, $"No room named \"{name}\"."); return; }
-        if (room.Password != null && !FixedTimeEquals(password, room.Password))
-        {
-            Say($"'{c.NickName}' gave a wrong password for room \"{name}\"");
-            Fail(c, ServerOp.JoinFailed, RoomError.WrongPassword, "Wrong password.");
-            return;
-        }
+        if (room.Password != null && !CheckPassword(c, room, password)) return;
         RoomSlot? inactive = null;
         foreach (var s in room.Slots)
             if (!s.Active && s.UserId == c.UserId) inactive = s;
@@ -141,6 +160,7 @@ public sealed partial class RoomServer
     private void JoinRandom(ServerClient c, Dictionary<string, object?> expected, int expectedMax)
     {
         if (c.Room != null) { Fail(c, ServerOp.JoinRandomFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (!JoinAllowed(c, ServerOp.JoinRandomFailed)) return;
         foreach (var room in roomOrder)
         {
             if (!room.IsOpen || !room.IsVisible || room.Password != null || room.IsFull) continue;
@@ -163,7 +183,7 @@ public sealed partial class RoomServer
         if (slot == null)
         {
             if (c.PublicId.Length == 0) c.PublicId = Digest(c.UserId);
-            slot = new RoomSlot(room.NextNumber++, c.NickName, c.UserId, c.PublicId);
+            slot = new RoomSlot(room.TakeNumber(limits.MaxPlayerNumber), c.NickName, c.UserId, c.PublicId, c.Address);
             Values.Merge(slot.Properties, c.Properties);
             room.Slots.Add(slot);
         }
@@ -245,7 +265,12 @@ public sealed partial class RoomServer
 
         RemoveObjectsOf(room, slot.Number);
         var keep = becomeInactive && room.PlayerTtlSeconds > 0;
-        if (keep) slot.InactiveUntil = Time + room.PlayerTtlSeconds;
+        var place = room.Slots.IndexOf(slot);
+        if (keep)
+        {
+            slot.InactiveUntil = Time + room.PlayerTtlSeconds;
+            ForgetOldestInactive(room, slot.Address, limits.MaxInactiveSlotsPerAddress - 1, slot);
+        }
         else room.Slots.Remove(slot);
 
         Begin(ServerOp.PlayerLeft);
@@ -260,20 +285,40 @@ public sealed partial class RoomServer
         }
         Say($"'{c.NickName}' left room \"{room.Name}\"{(keep ? " (slot kept inactive)" : "")}");
 
-        if (room.Master == slot.Number) HandOverMaster(room, slot.Number);
+        if (room.Master == slot.Number) HandOverMaster(room, keep ? room.Slots.IndexOf(slot) + 1 : place);
         dirtyRooms.Add(room);
         if (room.Slots.Count == 0) RemoveRoom(room);
     }
 
-    /// <summary>The next active player after the old master in join order takes over.</summary>
-    private void HandOverMaster(ServerRoom room, int oldMaster)
+    /// <summary>
+    /// An address keeps at most a few inactive slots in a room, so throw-away connections cannot hold its seats:
+    /// past the bound its oldest inactive slots go, as if they had expired.
+    /// </summary>
+    private void ForgetOldestInactive(ServerRoom room, AddressState address, int keep, RoomSlot except)
+    {
+        var count = 0;
+        for (var i = room.Slots.Count - 1; i >= 0; i--)
+        {
+            var s = room.Slots[i];
+            if (s.Active || s == except || s.Address.Address != address.Address) continue;
+            if (++count <= keep) continue;
+            room.Slots.RemoveAt(i);
+            Begin(ServerOp.PlayerLeft);
+            writer.VarInt(s.Number);
+            writer.Bool(false);
+            SendToRoom(room, null);
+        }
+    }
+
+    /// <summary>The next active player after the old master in join order (the slot list's order) takes over.</summary>
+    private void HandOverMaster(ServerRoom room, int from)
     {
         RoomSlot? next = null;
-        foreach (var s in room.Slots)
-            if (s.Active && s.Number > oldMaster) { next = s; break; }
-        if (next == null)
-            foreach (var s in room.Slots)
-                if (s.Active) { next = s; break; }
+        for (var i = 0; i < room.Slots.Count && next == null; i++)
+        {
+            var s = room.Slots[(from + i) % room.Slots.Count];
+            if (s.Active) next = s;
+        }
         if (next == null) return; // nobody active: the next to join becomes master
         room.Master = next.Number;
         Begin(ServerOp.MasterChanged);
@@ -345,32 +390,55 @@ public sealed partial class RoomServer
     private void SetRoomProperties(ServerClient c, Dictionary<string, object?> props, List<string>? listed)
     {
         var room = c.Room;
-        if (room == null) return;
+        if (room == null || c.Slot == null) return;
+        if (room.Master != c.Slot.Number && !AnyPlayerMaySet(props, listed))
+        {
+            if (!c.WarnedRoomProperties)
+            {
+                c.WarnedRoomProperties = true;
+                Say($"room \"{room.Name}\": player {c.Slot.Number} is not the master client; its room-property changes are refused");
+            }
+            Statistics.PropertyChangesRefused++;
+            return;
+        }
         if (!FitsTable(room.Properties, props)) { Strike(c, "room properties past the bound"); return; }
+        Begin(ServerOp.RoomProperties);
+        Values.WriteTable(writer, props);
+        writer.Bool(listed != null);
+        if (listed != null) Values.WriteKeys(writer, listed);
+        if (!RelayToRoom(c, room, includeSender: true)) return;
         Values.Merge(room.Properties, props);
+        var listedChange = listed != null;
         if (listed != null)
         {
             room.Listed.Clear();
             room.Listed.AddRange(listed);
         }
-        Begin(ServerOp.RoomProperties);
-        Values.WriteTable(writer, props);
-        writer.Bool(listed != null);
-        if (listed != null) Values.WriteKeys(writer, listed);
-        SendToRoom(room, null);
-        dirtyRooms.Add(room);
+        foreach (var key in props.Keys) listedChange |= room.Listed.Contains(key);
+        if (listedChange) dirtyRooms.Add(room); // the lobby sees only the listed keys
+    }
+
+    private bool AnyPlayerMaySet(Dictionary<string, object?> props, List<string>? listed)
+    {
+        if (listed != null) return false;
+        foreach (var key in props.Keys)
+            if (!limits.RoomKeysAnyPlayerMaySet.Contains(key)) return false;
+        return true;
     }
 
     private void SetPlayerProperties(ServerClient c, Dictionary<string, object?> props)
     {
         var target = c.Slot?.Properties ?? c.Properties;
         if (!FitsTable(target, props)) { Strike(c, "player properties past the bound"); return; }
-        Values.Merge(target, props);
-        if (c.Room == null || c.Slot == null) return;
+        if (c.Room == null || c.Slot == null)
+        {
+            Values.Merge(target, props);
+            return;
+        }
         Begin(ServerOp.PlayerProperties);
         writer.VarInt(c.Slot.Number);
         Values.WriteTable(writer, props);
-        SendToRoom(c.Room, null);
+        if (RelayToRoom(c, c.Room, includeSender: true)) Values.Merge(target, props);
     }
 
     private void Instantiate(ServerClient c, ServerObject o)
@@ -383,17 +451,25 @@ public sealed partial class RoomServer
             Say($"room \"{room.Name}\": refused object {o.ViewId} from player {slot.Number}, not an id of theirs or already taken");
             return;
         }
-        if (slot.ObjectCount >= limits.MaxObjectsPerPlayer)
+        if (slot.ObjectCount >= limits.MaxObjectsPerPlayer || room.Objects.Count >= limits.MaxObjectsPerRoom)
         {
-            Say($"room \"{room.Name}\": player {slot.Number} has too many network objects");
+            Statistics.ObjectsRefused++;
+            if (slot.ObjectCount == limits.MaxObjectsPerPlayer || room.Objects.Count == limits.MaxObjectsPerRoom)
+                Say($"room \"{room.Name}\": refused a network object of player {slot.Number}: at most {limits.MaxObjectsPerPlayer} per player and {limits.MaxObjectsPerRoom} per room");
             return;
         }
+        Begin(ServerOp.Instantiated);
+        WriteObject(o);
+        if (writer.Length > limits.MaxCreationBytes)
+        {
+            Statistics.ObjectsRefused++;
+            Say($"room \"{room.Name}\": refused a network object of player {slot.Number}: its creation takes {writer.Length} bytes, more than {limits.MaxCreationBytes}");
+            return;
+        }
+        if (!RelayToRoom(c, room, includeSender: false)) return;
         slot.ObjectCount++;
         room.Objects[o.ViewId] = o;
         room.ObjectOrder.Add(o.ViewId);
-        Begin(ServerOp.Instantiated);
-        WriteObject(o);
-        SendToRoom(room, c);
     }
 
     private void DestroyObject(ServerClient c, int viewId)
@@ -430,8 +506,7 @@ public sealed partial class RoomServer
         writer.VarInt(slot.Number);
         writer.Double(Time);
         writer.Raw(payload);
-        Statistics.StreamsRelayed++;
-        SendToRoom(room, c, DeliveryMethod.Sequenced);
+        if (RelayToRoom(c, room, includeSender: false, DeliveryMethod.Sequenced)) Statistics.StreamsRelayed++;
     }
 
     private void RelayRpc(ServerClient c, int viewId, RpcTarget target, string name, ReadOnlySpan<byte> args)
@@ -445,10 +520,9 @@ public sealed partial class RoomServer
         writer.Double(Time);
         writer.String(name);
         writer.Raw(args);
-        Statistics.RpcsRelayed++;
         // The sender of a call to all has run it already; both targets reach the others from here.
         _ = target;
-        SendToRoom(room, c);
+        if (RelayToRoom(c, room, includeSender: false)) Statistics.RpcsRelayed++;
     }
 
     private void LoadLevel(ServerClient c, string level)
@@ -461,10 +535,10 @@ public sealed partial class RoomServer
             Say($"room \"{room.Name}\": player {slot.Number} is not the master client; its level load stays its own");
             return;
         }
-        room.Level = level;
         Begin(ServerOp.LoadLevel);
         writer.String(level);
-        SendToRoom(room, c);
-        Say($"room \"{room.Name}\": master loads level \"{level}\"");
+        if (!RelayToRoom(c, room, includeSender: false)) return;
+        room.Level = level;
+        Say($"room \"{room.Name}\": master loads level \"{ShownText.ForLog(level)}\"");
     }
 }

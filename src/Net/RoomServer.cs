@@ -18,6 +18,13 @@ public sealed class ServerSettings
 
     /// <summary>Seconds without a packet before a client counts as gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    /// <summary>
+    /// A client whose game sends nothing for this long is dropped, its slot kept as after a lost connection:
+    /// the network library answers for a process whose game loop has stopped, so only the game's own
+    /// messages (a ping each second at least) show it is still playing. 0 takes <see cref="DisconnectTimeoutMs"/>.
+    /// </summary>
+    public int SilentTimeoutMs { get; init; }
 }
 
 /// <summary>
@@ -32,6 +39,8 @@ public sealed partial class RoomServer : IDisposable
     private readonly NetManager net;
     private readonly EventBasedNetListener listener = new();
     private readonly Dictionary<int, ServerClient> clients = new();
+    private readonly Dictionary<string, AddressState> addresses = new(StringComparer.Ordinal);
+    private readonly FragmentGuard fragments;
     private readonly Dictionary<string, ServerRoom> rooms = new(StringComparer.Ordinal);
     private readonly List<ServerRoom> roomOrder = new();
     private readonly HashSet<ServerRoom> dirtyRooms = new();
@@ -43,17 +52,22 @@ public sealed partial class RoomServer : IDisposable
     private volatile bool stopping;
     private int roomSerial;
     private double nextSweep;
+    private readonly double silentSeconds;
 
     public RoomServer(ServerSettings? settings = null)
     {
         this.settings = settings ?? new ServerSettings();
         limits = this.settings.Limits;
-        net = new NetManager(listener)
+        fragments = new FragmentGuard(limits.MaxMessageBytes, limits.MaxBufferedBytesPerClient, limits.MaxBufferedBytes);
+        net = new NetManager(listener, fragments)
         {
             AutoRecycle = true,
             DisconnectTimeout = this.settings.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
+            MaxFragmentsCount = fragments.MaxParts,
         };
+        silentSeconds = (this.settings.SilentTimeoutMs > 0 ? this.settings.SilentTimeoutMs : this.settings.DisconnectTimeoutMs) / 1000.0;
+        LibraryLog.Attach(Say);
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
@@ -67,6 +81,10 @@ public sealed partial class RoomServer : IDisposable
     public ServerStatistics Statistics { get; } = new();
 
     public int ClientCount => clients.Count;
+
+    /// <summary>Bytes set aside for unfinished incoming messages now, and the most ever.</summary>
+    public long BufferedBytes => fragments.HeldBytes;
+    public long PeakBufferedBytes => fragments.PeakHeldBytes;
     public int RoomCount => rooms.Count;
 
     /// <summary>Binds the server. Port 0 picks a free one. Loopback-only serves this machine alone.</summary>
@@ -130,19 +148,27 @@ public sealed partial class RoomServer : IDisposable
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        LibraryLog.Detach(Say);
+    }
 
     /// <summary>Handles what has arrived, then sends the lobby its changes and expires inactive slots.</summary>
     public void Poll()
     {
         net.PollEvents();
+        DropOffenders();
         var now = Time;
         if (now >= nextSweep)
         {
-            nextSweep = now + 0.25;
+            nextSweep = now + Math.Min(0.25, silentSeconds / 4);
             ExpireInactiveSlots(now);
+            DropSilent(now);
+            fragments.Sweep();
+            ForgetIdleAddresses(now);
         }
-        FlushLobby();
+        FlushLobby(now);
     }
 
     /// <summary>A read-only look at the rooms, for tests and the server log.</summary>
@@ -185,9 +211,17 @@ public sealed partial class RoomServer : IDisposable
             Refuse(request, "the server is full");
             return;
         }
+        var address = AddressOf(request.RemoteEndPoint);
+        if (address.Clients >= limits.MaxClientsPerAddress)
+        {
+            Refuse(request, $"too many connections from one address (at most {limits.MaxClientsPerAddress})");
+            return;
+        }
         var peer = request.Accept();
         if (peer == null) return;
-        var client = new ServerClient(peer, BoundNick(nick), userId.Length == 0 ? $"u{peer.Id}" : userId, Time, limits);
+        // No id sent: a secret one nobody else can send, so nobody can claim this client's kept slot.
+        var client = new ServerClient(peer, BoundNick(nick), userId.Length == 0 ? "anonymous " + Guid.NewGuid().ToString("N") : userId, Time, limits, address);
+        address.Clients++;
         clients[peer.Id] = client;
         Begin(ServerOp.Welcome);
         writer.Double(Time);
@@ -197,7 +231,9 @@ public sealed partial class RoomServer : IDisposable
 
     private void Refuse(ConnectionRequest request, string reason)
     {
-        Say($"refused {request.RemoteEndPoint}: {reason}");
+        Statistics.Refused++;
+        if (Statistics.Refused <= 20 || Statistics.Refused % 1000 == 0)
+            Say($"refused {request.RemoteEndPoint}: {reason}{(Statistics.Refused == 20 ? " (further refusals are logged every 1000th)" : "")}");
         writer.Reset();
         writer.String(reason);
         request.Reject(writer.Span);
@@ -205,19 +241,24 @@ public sealed partial class RoomServer : IDisposable
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        fragments.Forget(peer);
         if (!clients.Remove(peer.Id, out var client)) return;
+        client.Address.Clients--;
         if (client.Room != null) LeaveRoom(client, becomeInactive: info.Reason is DisconnectReason.Timeout or DisconnectReason.ConnectionFailed, quietly: true);
+        EndGuessRun(client);
     }
 
     /// <summary>Ends a client's session for cause; nobody else is touched.</summary>
-    private void Drop(ServerClient client, string reason)
+    private void Drop(ServerClient client, string reason, bool keepSlot = false)
     {
         if (client.Dropped) return;
         client.Dropped = true;
         Statistics.DroppedClients++;
         Say($"dropped {client}: {reason}");
         clients.Remove(client.Peer.Id);
-        if (client.Room != null) LeaveRoom(client, becomeInactive: false, quietly: true);
+        client.Address.Clients--;
+        fragments.Forget(client.Peer);
+        if (client.Room != null) LeaveRoom(client, becomeInactive: keepSlot, quietly: true);
         writer.Reset();
         writer.String(reason);
         net.DisconnectPeer(client.Peer, writer.Buffer, 0, writer.Length);
@@ -230,11 +271,7 @@ public sealed partial class RoomServer : IDisposable
         if (client.Strikes >= limits.MaxStrikes) Drop(client, $"malformed data ({what}), {client.Strikes} strikes");
     }
 
-    private string BoundNick(string nick)
-    {
-        nick = nick.Trim();
-        return nick.Length > limits.MaxNickNameLength ? nick[..limits.MaxNickNameLength] : nick;
-    }
+    private string BoundNick(string nick) => ShownText.Clean(nick, limits.MaxNickNameLength);
 
     // ---- receiving ----
 
@@ -244,9 +281,10 @@ public sealed partial class RoomServer : IDisposable
         var data = reader.GetRemainingBytesSpan();
         Statistics.MessagesIn++;
         Statistics.BytesIn += data.Length;
+        client.LastHeard = Time;
         if (data.Length > limits.MaxMessageBytes)
         {
-            Strike(client, $"message of {data.Length} bytes");
+            Drop(client, $"oversized message: {data.Length} bytes, more than {limits.MaxMessageBytes}");
             return;
         }
         if (!client.TakeToken(Time, limits))
@@ -407,6 +445,7 @@ public sealed partial class RoomServer : IDisposable
         foreach (var s in room.Slots)
             if (s.Client != null && s.Client != except) SendTo(s.Client, method);
     }
+
 }
 
 /// <summary>Counts kept by the server, read by benchmarks and tests.</summary>
@@ -422,6 +461,21 @@ public sealed class ServerStatistics
     public long Discarded;
     public long Strikes;
     public long DroppedClients;
+
+    /// <summary>Relays discarded because their sender was past its out-bytes budget.</summary>
+    public long OverBudget;
+
+    /// <summary>Connections refused (version, full server, too many from one address).</summary>
+    public long Refused;
+
+    /// <summary>Room-list updates sent to lobby clients.</summary>
+    public long LobbyUpdates;
+
+    public long WrongPasswords;
+    public long PasswordTriesRefused;
+    public long JoinsRefused;
+    public long PropertyChangesRefused;
+    public long ObjectsRefused;
 }
 
 /// <summary>A snapshot of one room for tests and logs.</summary>

@@ -6,14 +6,27 @@ namespace FourBanners.Net;
 /// <summary>One connection the server holds.</summary>
 internal sealed class ServerClient
 {
-    public ServerClient(NetPeer peer, string nickName, string userId, double now, NetLimits limits)
+    public ServerClient(NetPeer peer, string nickName, string userId, double now, NetLimits limits, AddressState address)
     {
         Peer = peer;
         NickName = nickName;
         UserId = userId;
+        Address = address;
         tokens = limits.MessageBurst;
+        outBytes = limits.OutBytesBurst;
         lastRefill = now;
+        lastOutRefill = now;
+        LastHeard = now;
     }
+
+    public AddressState Address { get; }
+
+    /// <summary>When the client last sent anything the game sent (a ping at least once a second while it polls).</summary>
+    public double LastHeard { get; set; }
+
+    /// <summary>Wrong room passwords; each back-off tries again at <see cref="PasswordGuard"/>'s pace.</summary>
+    public PasswordGuard Guesses { get; } = new();
+    public bool WarnedRoomProperties { get; set; }
 
     public NetPeer Peer { get; }
     public string NickName { get; set; }
@@ -34,6 +47,18 @@ internal sealed class ServerClient
 
     private double tokens;
     private double lastRefill;
+    private double outBytes;
+    private double lastOutRefill;
+
+    /// <summary>Takes what a relay of this client costs from its out-bytes budget; false (and nothing taken) when over.</summary>
+    public bool TakeOutBytes(long bytes, double now, NetLimits limits)
+    {
+        outBytes = Math.Min(limits.OutBytesBurst, outBytes + (now - lastOutRefill) * limits.OutBytesPerSecond);
+        lastOutRefill = now;
+        if (outBytes < bytes) return false;
+        outBytes -= bytes;
+        return true;
+    }
 
     /// <summary>Takes one message from the client's rate budget; false when the client is over its rate.</summary>
     public bool TakeToken(double now, NetLimits limits)
@@ -52,8 +77,9 @@ internal sealed class ServerClient
 /// <summary>A player's place in a room; it outlives a leave that asks to stay inactive.</summary>
 internal sealed class RoomSlot
 {
-    public RoomSlot(int number, string nickName, string userId, string publicId)
+    public RoomSlot(int number, string nickName, string userId, string publicId, AddressState address)
     {
+        Address = address;
         Number = number;
         NickName = nickName;
         UserId = userId;
@@ -61,6 +87,9 @@ internal sealed class RoomSlot
     }
 
     public string PublicId { get; }
+
+    /// <summary>Where the slot's player connected from; an address keeps only a few inactive slots.</summary>
+    public AddressState Address { get; }
 
     public int Number { get; }
     public string NickName { get; set; }
@@ -103,11 +132,23 @@ internal sealed class ServerRoom
     public List<string> Listed { get; } = new();
     public List<RoomSlot> Slots { get; } = new();
     public int NextNumber { get; set; } = 1;
+
+    /// <summary>The next player number: counting up, and past the bound the lowest one no slot holds.</summary>
+    public int TakeNumber(int maxNumber)
+    {
+        if (NextNumber <= maxNumber) return NextNumber++;
+        for (var n = 1; n <= maxNumber; n++)
+            if (FindSlot(n) == null) return n;
+        return 0; // cannot happen while a room holds fewer players than numbers
+    }
     public int Master { get; set; }
     public string Level { get; set; } = "";
 
     /// <summary>Creation events in creation order, replayed to late joiners.</summary>
     public Dictionary<int, ServerObject> Objects { get; } = new();
+
+    /// <summary>When the lobby last heard of this room; changes in between wait for the next update.</summary>
+    public double ListedAt { get; set; } = double.NegativeInfinity;
     public List<int> ObjectOrder { get; } = new();
 
     public bool Removed { get; set; }

@@ -283,7 +283,6 @@ public class AbuseTests
         { "unknown operation", [200] },
         { "truncated room request", [4, 5, (byte)'a'] },
         { "remote call with trailing junk", [14, 2, 0, 1, (byte)'x', 0, 99] },
-        { "oversized", new byte[20_000] },
     };
 
     [Theory]

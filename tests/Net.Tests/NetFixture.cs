@@ -11,7 +11,14 @@ public sealed class NetFixture : IDisposable
 
     public NetFixture(ServerSettings? settings = null)
     {
-        Server = new RoomServer(settings ?? new ServerSettings { Log = line => ServerLog.Enqueue(line) });
+        settings ??= new ServerSettings();
+        if (settings.Log == null)
+            settings = new ServerSettings
+            {
+                GameVersion = settings.GameVersion, Limits = settings.Limits, DisconnectTimeoutMs = settings.DisconnectTimeoutMs,
+                SilentTimeoutMs = settings.SilentTimeoutMs, Log = line => ServerLog.Enqueue(line),
+            };
+        Server = new RoomServer(settings);
         Port = Server.Start(0, loopbackOnly: true);
     }
 
@@ -19,9 +26,9 @@ public sealed class NetFixture : IDisposable
     public int Port { get; }
     public ConcurrentQueue<string> ServerLog { get; } = new();
 
-    public TestClient Client(string nick, string gameVersion = "1", bool connect = true)
+    public TestClient Client(string nick, string gameVersion = "1", bool connect = true, ClientSettings? settings = null)
     {
-        var c = new TestClient(new RoomClient(new ClientSettings { GameVersion = gameVersion }), nick);
+        var c = new TestClient(new RoomClient(settings ?? new ClientSettings { GameVersion = gameVersion }), nick);
         clients.Add(c);
         if (connect)
         {
@@ -130,7 +137,7 @@ public sealed class RawPeer : IDisposable
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager net;
 
-    public RawPeer(int port, int protocolVersion = Protocol.Version, string gameVersion = "1")
+    public RawPeer(int port, int protocolVersion = Protocol.Version, string gameVersion = "1", string nick = "raw", string userId = "")
     {
         net = new NetManager(listener);
         listener.PeerDisconnectedEvent += (_, info) =>
@@ -147,8 +154,8 @@ public sealed class RawPeer : IDisposable
         var w = new WireWriter();
         w.VarInt(protocolVersion);
         w.String(gameVersion);
-        w.String("raw");
-        w.String("");
+        w.String(nick);
+        w.String(userId);
         Peer = net.Connect(NetUtils.MakeEndPoint("127.0.0.1", port), w.Span)!;
     }
 
@@ -159,5 +166,14 @@ public sealed class RawPeer : IDisposable
 
     public void Poll() => net.PollEvents();
     public void Send(byte[] data) => Peer.Send(data, DeliveryMethod.ReliableOrdered);
+
+    /// <summary>Sends one client message made by <paramref name="write"/> after its operation byte.</summary>
+    public void Send(byte op, Action<WireWriter> write)
+    {
+        var w = new WireWriter();
+        w.Byte(op);
+        write(w);
+        Send(w.Span.ToArray());
+    }
     public void Dispose() => net.Stop();
 }

@@ -73,7 +73,8 @@ public static class RelayLoad
 
     private static RelayFigures RunRooms(int rooms, int perRoom, int rate, double seconds)
     {
-        using var server = new RoomServer(new ServerSettings());
+        // Every simulated player comes from this one machine: the per-address bounds are raised to let them in.
+        using var server = new RoomServer(new ServerSettings { Limits = new NetLimits { MaxClientsPerAddress = 10_000, JoinBurstPerAddress = 10_000 } });
         var port = server.Start(0, loopbackOnly: true);
         var stop = false;
         var busy = new double[1];

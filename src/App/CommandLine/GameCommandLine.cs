@@ -13,6 +13,9 @@ public static class GameCommandLine
     public const int MisuseExitCode = 2;
     public const string HelpHint = "run FourBanners --help for every option";
 
+    /// <summary>What a dedicated server takes, shown with any misuse of --server.</summary>
+    public const string ServerUsage = "usage: FourBanners --server [--port N] [--bind ADDR] [--game-version V] [--seconds S]";
+
     /// <summary>
     /// Parses and checks the arguments. Returns the options, or null with the exit code when the run ends
     /// here: 0 after --help, 2 after a misuse (each problem on its own line on <paramref name="error"/>).
@@ -32,6 +35,7 @@ public static class GameCommandLine
         if (problems.Count > 0)
         {
             foreach (var problem in problems) error.WriteLine($"error: {problem}");
+            if (args.Contains("--server")) error.WriteLine(ServerUsage);
             error.WriteLine(HelpHint);
             exitCode = MisuseExitCode;
             return null;

@@ -31,10 +31,27 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
         client = new RoomClient(new ClientSettings
         {
             GameVersion = this.settings.GameVersion,
-            UserId = this.settings.UserId ?? Guid.NewGuid().ToString("N"),
+            UserId = this.settings.UserId ?? KeptUserId(world),
             Log = world.Log.Write,
         });
         Hook();
+    }
+
+    /// <summary>The profile's key for this game's secret user id in the room service.</summary>
+    public const string UserIdKey = "NetUserId";
+
+    /// <summary>
+    /// The user id kept in the profile, made once: a game that crashed and started again is the same user, so
+    /// the server hands it back its kept slot in a room.
+    /// </summary>
+    private static string KeptUserId(World world)
+    {
+        var id = world.Store.GetString(UserIdKey);
+        if (id.Length >= 16) return id;
+        id = Guid.NewGuid().ToString("N");
+        world.Store.SetString(UserIdKey, id);
+        world.Store.Save();
+        return id;
     }
 
     /// <summary>Makes the service the world's room service and steps it with the world.</summary>

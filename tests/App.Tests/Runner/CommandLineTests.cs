@@ -37,6 +37,19 @@ public class CommandLineTests
         Assert.Contains(GameCommandLine.HelpHint, error);
     }
 
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--max-players=8")]
+    [InlineData("8000")]
+    public void A_server_with_an_unknown_option_or_argument_exits_2_with_its_usage(string unknown)
+    {
+        var (options, code, error) = Parse("--server", "--port", "0", unknown);
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains($"'{unknown}'", error);
+        Assert.Contains(GameCommandLine.ServerUsage, error);
+    }
+
     [Fact]
     public void Every_mode_reads_its_options()
     {

@@ -455,3 +455,29 @@ public class OfflineAndLocalTests
         else Assert.NotEmpty(error);
     }
 }
+
+public class KeptUserIdTests
+{
+    [Fact]
+    public void The_room_service_user_id_is_kept_in_the_profile_so_a_restarted_game_is_the_same_user()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "fb-userid-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string RunGame()
+            {
+                var log = new Log { Echo = null };
+                var world = new World(new WorldOptions { Log = log, Store = SettingsStore.Open(profile, log) });
+                using var net = new NetworkService(world);
+                return net.Client.UserId;
+            }
+            var first = RunGame();
+            Assert.Equal(first, RunGame()); // a second run, as after a crash, reads the same id back
+            Assert.NotEqual(first, new NetworkService(new World(new WorldOptions { Log = new Log { Echo = null } })).Client.UserId);
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, recursive: true);
+        }
+    }
+}
