@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Hud;
 using FourBanners.Game.Platform;
@@ -13,7 +14,7 @@ namespace FourBanners.Game.Combat;
 /// intake, with the hero's own formulas: some hits pierce armor, the least hit is 1, a mage's shield
 /// drinks damage from mana, a warrior's guard halves it, and online only the owner's copy changes health.
 /// </summary>
-public partial class GetDamage : DamageIntake
+public partial class GetDamage : DamageIntake, IHeroIntake
 {
     public const int HeroLayer = 8;
 
@@ -24,6 +25,7 @@ public partial class GetDamage : DamageIntake
     public float getHitReactionTimer;
     public string playerClass = "";
     public bool magicShieldState;
+    bool IHeroIntake.magicShieldState { get => magicShieldState; set => magicShieldState = value; }
     public Template? magicShieldHitEffect;
     public float playerSpeed;
     public PlayerManager? playerProperties;

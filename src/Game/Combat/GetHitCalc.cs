@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Platform;
 using FourBanners.Net;

@@ -2,6 +2,7 @@ using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Skills;
 using FourBanners.Game.Modes.Level;
@@ -23,6 +24,7 @@ internal sealed class CombatFixture
     public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior", bool yardHero = false, Game.Modes.Running.SceneMode? mode = null)
     {
         World.Audio.Sink = new RecordingAudioSink();
+        HeroCombat.Install(World);
         if (mode != null) Game.Modes.Running.SceneModes.Of(World).Use(30, mode);
         World.Scenes.Add(30, scene, w =>
         {

@@ -17,7 +17,7 @@ public class HudReadabilityTests
     {
         var t = new TrainingFixture(cls);
         t.World.Store.Set(FourBanners.Game.State.SaveKeys.LevelupPoints(t.Hero.GetComponent<FourBanners.Game.Hero.PersonProperties>()!.Class), 12);
-        FourBanners.Game.Combat.LevelUp.LevelPointsAlertShared.Of(t.World)._object!.ShowAlert();
+        FourBanners.Game.Hero.LevelUp.LevelPointsAlertShared.Of(t.World)._object!.ShowAlert();
         // And the "not enough mana!" alert, as a press with an empty pool brings it up.
         t.Hero.GetComponent<FourBanners.Game.Hero.PlayerManager>()!.Mana = 0;
         t.Hold("FirstMagic");
