@@ -145,8 +145,6 @@ public partial class GetDamage : DamageIntake, IHeroIntake
         var earns = attackerRoot != null && attackerRoot.CompareTag("Player") && attackerRoot.GetComponent<IBotBehaviour>() == null && attackerRoot != GameObject;
         Fall(attackerRoot, earns ? attackerRoot : null);
         PlayerDeath?.DeathComesUnexpectedly();
-        if (isBot && World.Services.TryGet<IBattleCupFight>(out var cup)) cup.RemoveLivingEnemy(GameObject);
-        if (earns) AI_Death();
     }
 
     /// <summary>Halving for a warrior holding the guard, then armor, with a least hit of 1.</summary>
@@ -218,12 +216,6 @@ public partial class GetDamage : DamageIntake, IHeroIntake
     {
         if (isBot || Online || camShake == null) return;
         camShake.Shake(cameraShakeDuration);
-    }
-
-    /// <summary>A bot felled by the player's hero counts for the battle cup.</summary>
-    public void AI_Death()
-    {
-        if (isBot && World.Services.TryGet<IBattleCupFight>(out var cup)) cup.AddKill();
     }
 
     /// <summary>A poison tick: straight off the health, no death check (the next hit finds health gone).</summary>

@@ -37,6 +37,7 @@ internal sealed class CombatFixture
             ground.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(80, 1, 80); });
             Game.Hero.Hud.FightHud.Build(w);
             w.Create("Stage").AddComponent<Game.Modes.StageStatistics>(s => s.StageNumber = 1);
+            w.Create(Game.Modes.FightAchievements.ObjectName).AddComponent<Game.Modes.FightAchievements>();
             if (!withHero) return;
             if (yardHero)
             {

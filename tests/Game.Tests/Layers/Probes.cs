@@ -46,3 +46,24 @@ namespace FourBanners.Game.Tests.Layers.Probe.Upper
         public object Make() => new object();
     }
 }
+
+namespace FourBanners.Game.Tests.Layers.StoreProbe
+{
+    using FourBanners.Engine;
+    using FourBanners.Game.State;
+
+    internal static class TypedKey
+    {
+        public static void Count(SettingsStore store) => store.SetAndSave(SaveKeys.AchievementsKillsCreep, 1);
+    }
+
+    internal static class PlainKey
+    {
+        public static void Count(World world) => world.Store.SetInt("x", 1);
+    }
+
+    internal static class Reader
+    {
+        public static int Read(SettingsStore store) => store.Get(SaveKeys.AchievementsKillsCreep);
+    }
+}

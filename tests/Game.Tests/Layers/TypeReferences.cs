@@ -27,7 +27,17 @@ internal static class TypeReferences
     }
 
     /// <summary>Every type named by <paramref name="type"/>, with array, by-ref and generic arguments unfolded.</summary>
-    public static HashSet<Type> Of(Type type)
+    public static HashSet<Type> Of(Type type) => Walk(type, null);
+
+    /// <summary>Every method and constructor the code of <paramref name="type"/> calls or loads.</summary>
+    public static HashSet<MethodBase> CallsOf(Type type)
+    {
+        var calls = new HashSet<MethodBase>();
+        Walk(type, calls);
+        return calls;
+    }
+
+    private static HashSet<Type> Walk(Type type, HashSet<MethodBase>? calls)
     {
         var found = new HashSet<Type>();
         void Add(Type? t)
@@ -81,6 +91,7 @@ internal static class TypeReferences
                             case Type t: Add(t); break;
                             case FieldInfo f: Add(f.DeclaringType); Add(f.FieldType); break;
                             case MethodBase m:
+                                calls?.Add(m);
                                 Add(m.DeclaringType);
                                 if (m is MethodInfo mi) Add(mi.ReturnType);
                                 if (m.IsGenericMethod) foreach (var a in m.GetGenericArguments()) Add(a);
