@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Combat;
 
@@ -14,41 +15,30 @@ public readonly record struct KillNews(GameObject Victim, GameObject? Killer, bo
 
 /// <summary>
 /// The world's combat notifications. The damage intakes and the creep's death announce what happened;
-/// whoever keeps count (the stage statistics, the kill reward, the hero-defense counter, later
-/// achievements, arena statistics and the kill feed) subscribes here instead of being written into.
+/// whoever keeps count (the stage statistics, the kill reward, the achievement counters, the
+/// hero-defense counter and the battle cup, later arena statistics and the kill feed) subscribes here instead of being written into.
 /// </summary>
 public sealed class CombatNews
 {
     public event Action<DamageNews>? Damaged;
     public event Action<KillNews>? Killed;
 
-    private readonly World world;
-
     /// <summary>What a kill is worth to the body that earns it.</summary>
     public const int KillExperience = 100;
 
-    private CombatNews(World world)
-    {
-        this.world = world;
-        Killed += Reward;
-    }
+    private CombatNews() => Killed += Reward;
 
     private static void Reward(KillNews news) => news.Rewarded?.GetComponent<IExperienceReceiver>()?.GetExp(KillExperience);
 
     public static CombatNews Of(World world)
     {
         if (world.Services.TryGet<CombatNews>(out var news)) return news;
-        var made = new CombatNews(world);
+        var made = new CombatNews();
         world.Services.Set(made);
         return made;
     }
 
-    public void Announce(in DamageNews news)
-    {
-        Damaged?.Invoke(news);
-        // The running hero-defense mode counts creep damage for its achievement until it listens here itself.
-        if (news.VictimIsCreep && world.Services.TryGet<IHeroDefenseMode>(out var mode)) mode.AddDamageCounter(news.Tenths);
-    }
+    public void Announce(in DamageNews news) => Damaged?.Invoke(news);
 
     public void Announce(in KillNews news) => Killed?.Invoke(news);
 }

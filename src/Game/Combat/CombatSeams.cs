@@ -5,19 +5,6 @@ namespace FourBanners.Game.Combat;
 // Partners of the damage intakes and creeps that other parts of the game provide. Each is looked up
 // once (a component on the object at start, or a world service when needed) and skipped when absent.
 
-/// <summary>A mage's fireball, nova or blast: the damage it carries and the caster's root object.</summary>
-public interface ISkillDamageSource
-{
-    int Damage { get; set; }
-    GameObject? Caster { get; set; }
-}
-
-/// <summary>A thrown object that records its caster's root object (the berserk's axe).</summary>
-public interface ISkillCaster
-{
-    GameObject? Caster { get; }
-}
-
 /// <summary>The stats of a creep that a level sets when it places one (the tutorial's practice creep).</summary>
 public interface ICreepStats
 {
@@ -28,23 +15,6 @@ public interface ICreepStats
 public interface ICreepTargets
 {
     void AddTarget(GameObject creep);
-}
-
-/// <summary>A trap volume and the damage it deals.</summary>
-public interface ITrapDamage
-{
-    float TrapDamage { get; }
-}
-
-/// <summary>A flying shuriken's motion; switched off when the shuriken sticks in its target.</summary>
-public interface IShurikenFlight
-{
-}
-
-/// <summary>Where a kill's experience goes on the killer's body (its level-up controller).</summary>
-public interface IExperienceReceiver
-{
-    void GetExp(int exp);
 }
 
 /// <summary>The running stage's pause flag (a world service of the stage controller): creeps idle while it is set.</summary>
@@ -92,12 +62,6 @@ public interface IHealingRune
     void EndHealing();
 }
 
-/// <summary>The mage's shield skill on a body; dropped when a hit drains the mana.</summary>
-public interface IMagicShieldSkill
-{
-    void ShieldDown();
-}
-
 /// <summary>The arena statistics of a body in an online room.</summary>
 public interface IArenaStatistics
 {
@@ -117,8 +81,3 @@ public interface ICrystal
     void RespawnCrystal();
 }
 
-/// <summary>The main camera's shake, started by a hit on the player's hero.</summary>
-public interface ICameraShake
-{
-    void Shake(float duration);
-}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero.Hud;
 
 namespace FourBanners.Game.Combat;
@@ -11,7 +12,7 @@ namespace FourBanners.Game.Combat;
 /// </summary>
 public static class CombatTemplates
 {
-    public const string EffectPrefix = "effects/";
+    public const string EffectPrefix = FightEffects.Prefix;
     public const string CreepNumber = "ui/creepNumber";
     public const string HeroNumber = "ui/heroNumber";
     public const string DefeatPopUp = "ui/DefeatPopUp";

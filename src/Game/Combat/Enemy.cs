@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
-using FourBanners.Game.State;
 
 namespace FourBanners.Game.Combat;
 
@@ -51,7 +50,6 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
     public float Mana, maxMana;
     public int physDmg, magDmg, armor, exp;
     public float Health, maxHealth;
-    public bool ForAchievements;
 
     /// <summary>Seconds from the death to the removal of the creep.</summary>
     public float removeAfterDeath = 2f;
@@ -220,13 +218,6 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
     public void Die()
     {
         dead = true;
-        if (!ForAchievements)
-        {
-            var store = World.Store;
-            var key = SaveKeys.AchievementsKillsCreep;
-            store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
-            ForAchievements = true;
-        }
         // The hero the creep hunts earns the kill, once.
         GameObject? rewarded = null;
         if (player != null && !callGetExpFunction)
@@ -278,13 +269,6 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
     public void ResetGetHit() => Reset("gethit");
 
     public void InvokeGetHitSound() => Play(SoundGetHitReaction);
-
-    public void SaveDieForAchievements()
-    {
-        var store = World.Store;
-        var key = SaveKeys.AchievementsKillsCreep;
-        store.SetAndSave(key, store.Has(key) ? store.Get(key) + 1 : 1);
-    }
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -1,4 +1,5 @@
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Combat;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero.Hud;
 
 namespace FourBanners.Game.Combat;
@@ -10,7 +11,7 @@ namespace FourBanners.Game.Combat;
 /// raw damage, effects, stun and poison; the common step applies the creep's armor (a hit armor
 /// outweighs still deals 10), shows the number, lowers the health and announces the damage.
 /// </summary>
-public partial class EnemyGetDamage : DamageIntake
+public partial class EnemyGetDamage : DamageIntake, ICreepIntake
 {
     public const string OgreName = "ogre";
     public const float OgreSpeedAfterStun = 5f, SpeedAfterStun = 3f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Hud;
 using FourBanners.Game.Platform;
@@ -14,7 +15,7 @@ namespace FourBanners.Game.Combat;
 /// drinks damage from mana, a warrior's guard halves it, and online only the owner's copy changes health.
 /// </summary>
 [Requires(typeof(PlayerManager))]
-public partial class GetDamage : DamageIntake
+public partial class GetDamage : DamageIntake, IHeroIntake
 {
     public const int HeroLayer = 8;
 
@@ -25,6 +26,7 @@ public partial class GetDamage : DamageIntake
     public float getHitReactionTimer;
     public string playerClass = "";
     public bool magicShieldState;
+    bool IHeroIntake.magicShieldState { get => magicShieldState; set => magicShieldState = value; }
     public Template? magicShieldHitEffect;
     public float playerSpeed;
     public PlayerManager? playerProperties;
@@ -144,8 +146,6 @@ public partial class GetDamage : DamageIntake
         var earns = attackerRoot != null && attackerRoot.CompareTag("Player") && attackerRoot.GetComponent<IBotBehaviour>() == null && attackerRoot != GameObject;
         Fall(attackerRoot, earns ? attackerRoot : null);
         PlayerDeath?.DeathComesUnexpectedly();
-        if (isBot && World.Services.TryGet<IBattleCupFight>(out var cup)) cup.RemoveLivingEnemy(GameObject);
-        if (earns) AI_Death();
     }
 
     /// <summary>Halving for a warrior holding the guard, then armor, with a least hit of 1.</summary>
@@ -217,12 +217,6 @@ public partial class GetDamage : DamageIntake
     {
         if (isBot || Online || camShake == null) return;
         camShake.Shake(cameraShakeDuration);
-    }
-
-    /// <summary>A bot felled by the player's hero counts for the battle cup.</summary>
-    public void AI_Death()
-    {
-        if (isBot && World.Services.TryGet<IBattleCupFight>(out var cup)) cup.AddKill();
     }
 
     /// <summary>A poison tick: straight off the health, no death check (the next hit finds health gone).</summary>

@@ -1,13 +1,22 @@
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Platform;
 using FourBanners.Net;
 
 namespace FourBanners.Game.Combat;
 
-/// <summary>The melee intake between networked heroes: an "Axe" volume of another hero entering this one.</summary>
+/// <summary>
+/// The melee intake between networked heroes: an "Axe" volume of another hero entering this one. Only the
+/// hero's own copy weighs the blow: every other copy takes the health from its owner, and only the owner
+/// may announce the death, so a blow seen on another player's copy changes nothing and sends nothing.
+/// The blow is announced on the combat news like every other hit.
+/// </summary>
 public sealed class GetHitCalc : Component
 {
+    /// <summary>What a blow that the armor outweighs still deals.</summary>
+    public const float LeastHit = 10f;
+
     public PlayerManager? playerProperties;
     public Text? whoKilledYou;
 
@@ -20,20 +29,31 @@ public sealed class GetHitCalc : Component
     public override void OnTriggerEnter(Collider other)
     {
         var me = playerProperties;
-        if (me == null || other.Tag != "Axe" || !(me.Health > 0)) return;
+        if (me == null || !me.IsMine || other.Tag != "Axe" || !(me.Health > 0)) return;
         // One blow per swing volume and hero, however often their contacts begin.
         if (other.GetComponent<HitVolume>() is not { } hit || !hit.TryHurt(GameObject)) return;
-        var attacker = HitEffects.RootOf(other).GetComponent<PlayerManager>();
+        var attackerRoot = HitEffects.RootOf(other);
+        var attacker = attackerRoot.GetComponent<PlayerManager>();
         if (attacker == null || attacker == me) return;
-        var dealt = attacker.physDmg - me.armor;
-        if (dealt < 0) dealt = 10;
+        var dealt = Dealt(attacker.physDmg, me.armor);
+        var news = CombatNews.Of(World);
+        news.Announce(new DamageNews(GameObject, attackerRoot, hit.Kind, dealt, VictimIsCreep: false));
         var health = me.Health - dealt;
         if (MathF.Truncate(health) <= 0)
         {
             GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, attacker.NickName, me.NickName);
-            health = 0;
+            me.Health = 0;
+            news.Announce(new KillNews(GameObject, attackerRoot, VictimIsCreep: false));
+            return;
         }
         me.Health = health;
+    }
+
+    /// <summary>The attacker's physical damage less the armor; a blow the armor outweighs deals <see cref="LeastHit"/>.</summary>
+    public static float Dealt(float physDmg, float armor)
+    {
+        var dealt = physDmg - armor;
+        return dealt < 0 ? LeastHit : dealt;
     }
 
     [RemoteCallable(RemoteCaller.Owner)]

@@ -1,5 +1,6 @@
 using FourBanners.Engine;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Hud;
 
@@ -12,6 +13,9 @@ namespace FourBanners.Game.Combat;
 public static class HeroCombat
 {
     public const string DetectorName = "EnemyDetector";
+
+    /// <summary>Every hero body the world builds gets this fight's damage intake.</summary>
+    public static void Install(World world) => HeroIntakes.Of(world).Use(body => body.AddComponent<GetDamage>());
 
     /// <summary>Call on a built body (after its components are attached); a part it already has is tuned, not doubled.</summary>
     public static void Equip(GameObject body)

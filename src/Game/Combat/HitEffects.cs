@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 
 namespace FourBanners.Game.Combat;

@@ -1,4 +1,5 @@
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Combat;
 
@@ -124,5 +125,16 @@ public sealed record HitEffect(
     {
         if (Array.IndexOf(CombatTuning.EffectNames, effect) < 0)
             check.Error(ContentChecker.Field(path, "effect"), $"'{effect}' is no effect of combat.json");
+    }
+}
+
+/// <summary>What a volume's typed hit does by its kind's row: the hit volume itself knows only the kind's name.</summary>
+public static class HitVolumeRows
+{
+    extension(HitVolume hit)
+    {
+        public HitKind? Row => hit.World.Content().Load<HitKinds>().Find(hit.Kind);
+        public bool Stun => hit.Row?.Stuns ?? false;
+        public bool Poison => hit.Row?.Poisons ?? false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Economy;
 

@@ -94,7 +94,7 @@ public sealed class ChangeCamPos : Component
 /// Shakes the camera for a moment when the hero is hurt. Each frame the camera is moved off by a fresh
 /// random offset from where its own controller put it, so a shake never drifts it away.
 /// </summary>
-public sealed class Shake : Component, Combat.ICameraShake
+public sealed class Shake : Component, Fight.ICameraShake
 {
     public bool shake;
     public Transform? camTransform;
@@ -113,7 +113,7 @@ public sealed class Shake : Component, Combat.ICameraShake
         originalPos = camTransform.LocalPosition;
     }
 
-    void Combat.ICameraShake.Shake(float duration)
+    void Fight.ICameraShake.Shake(float duration)
     {
         camTransform ??= Transform;
         if (!shake) originalPos = camTransform.LocalPosition;

@@ -60,7 +60,7 @@ public sealed record HeroSoundSet(
     [NotEmpty] IReadOnlyList<string> footsteps,
     [NotEmpty] string jumpLand,
     WarriorSoundNames warrior,
-    IReadOnlyList<Combat.SoundDefinition> clips)
+    IReadOnlyList<Fight.SoundDefinition> clips)
 {
     /// <summary>Every name must be a game sound or one of <see cref="clips"/>, or that sound would be silent.</summary>
     public void CheckNames(ContentChecker check, string path)

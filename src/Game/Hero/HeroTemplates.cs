@@ -1,8 +1,8 @@
 using System.Numerics;
 using FourBanners.Engine;
-using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
 using FourBanners.Game.Economy;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Hero;
 
@@ -76,7 +76,7 @@ public sealed class HeroTemplates
         root.AddComponent<GroundCircle>(g => { g.Kind = GroundMarkKind.BlobShadow; g.Radius = 0.55f; });
         root.AddComponent<PersonProperties>(p => p.Class = skin.heroClass);
         root.AddComponent<PlayerManager>(p => p.PlayerUiPrefab = world.Templates.Load(Hud.PlayerUI.TemplateName));
-        root.AddComponent<Combat.LevelUp.LevelUpController>();
+        root.AddComponent<LevelUp.LevelUpController>();
         root.AddComponent<New_CC_Player>(p =>
         {
             p.DashForce = cls.dashForce;
@@ -84,7 +84,7 @@ public sealed class HeroTemplates
         });
         root.AddComponent<New_CC_Controller>(c => c.Apply(camera));
         root.AddComponent<CharacterCircle>(c => { c.charCircle = circle; c.greenZone = green; c.redZone = red; });
-        root.AddComponent<GetDamage>();
+        HeroIntakes.Of(world).AddTo(root);
         root.AddComponent<WeaponCreate>(w => { w.WeaponParentLeftHand = hands.Left; w.WeaponParentRightHand = hands.Right; });
         root.AddComponent<WeaponPositionArray>(w => { w.table = table.Expand(); w.botTable = catalogue.BotTable(skin.heroClass); });
     }

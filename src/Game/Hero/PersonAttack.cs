@@ -1,6 +1,6 @@
 using FourBanners.Engine;
-using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Platform;
 
 namespace FourBanners.Game.Hero;
@@ -20,7 +20,7 @@ public partial class PersonAttack : Component
     public New_CC_Player? player;
     public PersonProperties? playerProperties;
     public PlayerManager? playerManager;
-    public GetDamage? playerGetDamage;
+    public IHeroIntake? playerGetDamage;
     public GameObject? swordTrigger, swordTrigger2;
     public GameObject? weaponSimpleHit_Trail_LH, weaponSimpleHit_Trail_RH;
     public AudioSource? _audioSource;
@@ -41,7 +41,7 @@ public partial class PersonAttack : Component
         player = root.GetComponent<New_CC_Player>();
         playerProperties = root.GetComponent<PersonProperties>();
         playerManager = root.GetComponent<PlayerManager>();
-        playerGetDamage = root.GetComponent<GetDamage>();
+        playerGetDamage = root.GetComponent<IHeroIntake>();
         ownCapsule = root.GetComponent<CapsuleCollider>();
         if (playerProperties != null && World.Content().Load<HeroBodies>().ForClass(playerProperties.Class) is { } body)
             attackReach = body.attackReach;
@@ -116,15 +116,15 @@ public partial class PersonAttack : Component
         if (attacker == null) return target;
         if (World.Multiplayer().IsConnected)
         {
-            target.GetComponent<GetDamage>()?.CheckTrigger(attacker, DirectHitKind);
+            target.GetComponent<IHeroIntake>()?.CheckTrigger(attacker, DirectHitKind);
         }
-        else if (target.GetComponent<EnemyGetDamage>() is { } creep)
+        else if (target.GetComponent<ICreepIntake>() is { } creep)
         {
             creep.CheckTrigger(attacker, DirectHitKind);
         }
         else
         {
-            target.GetComponent<GetDamage>()?.CheckTrigger(attacker, DirectHitKind);
+            target.GetComponent<IHeroIntake>()?.CheckTrigger(attacker, DirectHitKind);
         }
         return target;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Skills;
 using FourBanners.Game.Modes.Level;
@@ -23,6 +24,7 @@ internal sealed class CombatFixture
     public CombatFixture(string scene = "FightTest", bool withHero = true, string heroClass = "Warrior", bool yardHero = false, Game.Modes.Running.SceneMode? mode = null)
     {
         World.Audio.Sink = new RecordingAudioSink();
+        HeroCombat.Install(World);
         if (mode != null) Game.Modes.Running.SceneModes.Of(World).Use(30, mode);
         World.Scenes.Add(30, scene, w =>
         {
@@ -35,6 +37,7 @@ internal sealed class CombatFixture
             ground.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(80, 1, 80); });
             Game.Hero.Hud.FightHud.Build(w);
             w.Create("Stage").AddComponent<Game.Modes.StageStatistics>(s => s.StageNumber = 1);
+            w.Create(Game.Modes.FightAchievements.ObjectName).AddComponent<Game.Modes.FightAchievements>();
             if (!withHero) return;
             if (yardHero)
             {

@@ -131,9 +131,13 @@ public class CreepDamageTests
         var r = new Range();
         var defense = new DefenseCounter();
         r.F.World.Services.Set<IHeroDefenseMode>(defense);
-        r.Intake.GetDamageVoronka(null, 214);
-        r.Intake.GetDamageVoronka(null, 18);
-        Assert.Equal([20, 0], defense.Added);
+        using (CombatNews.Of(r.F.World).Follow(defense))
+        {
+            r.Intake.GetDamageVoronka(null, 214);
+            r.Intake.GetDamageVoronka(null, 18);
+        }
+        r.Intake.GetDamageVoronka(null, 30);
+        Assert.Equal([20, 0], defense.Added); // a mode that has stopped following hears nothing
     }
 
     [Fact]

@@ -127,6 +127,7 @@ public class DefeatTests
         var f = new CombatFixture(mode: new Game.Modes.BattleCupFightMode());
         var cup = new Cup();
         f.World.Services.Set<IBattleCupFight>(cup);
+        using var follows = CombatNews.Of(f.World).Follow(cup);
         f.Step();
         var level = f.HeroRecord.Level;
         var bots = new List<GetDamage>();

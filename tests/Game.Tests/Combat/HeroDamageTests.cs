@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 
 namespace FourBanners.Game.Tests.Combat;

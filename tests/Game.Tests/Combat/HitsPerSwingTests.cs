@@ -2,6 +2,7 @@ using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Tests.Meta;
 
 namespace FourBanners.Game.Tests.Combat;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
-using FourBanners.Game.Combat.LevelUp;
+using FourBanners.Game.Hero.LevelUp;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Hud;
 

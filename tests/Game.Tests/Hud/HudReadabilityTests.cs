@@ -17,7 +17,7 @@ public class HudReadabilityTests
     {
         var t = new TrainingFixture(cls);
         t.World.Store.Set(FourBanners.Game.State.SaveKeys.LevelupPoints(t.Hero.GetComponent<FourBanners.Game.Hero.PersonProperties>()!.Class), 12);
-        FourBanners.Game.Combat.LevelUp.LevelPointsAlertShared.Of(t.World)._object!.ShowAlert();
+        FourBanners.Game.Hero.LevelUp.LevelPointsAlertShared.Of(t.World)._object!.ShowAlert();
         // And the "not enough mana!" alert, as a press with an empty pool brings it up.
         t.Hero.GetComponent<FourBanners.Game.Hero.PlayerManager>()!.Mana = 0;
         t.Hold("FirstMagic");
@@ -174,9 +174,9 @@ public class HudOverlapTests
         f.Step(5);
         Assert.Empty(Crossing(f.World));
         var hero = Game.Hero.PlayerManager.Shared(f.World).LocalPlayerInstance!;
-        hero.GetComponent<Game.Combat.LevelUp.LevelUpController>()!.GetExp(100);
+        hero.GetComponent<Game.Hero.LevelUp.LevelUpController>()!.GetExp(100);
         f.Step(5);
-        Assert.True(f.World.Objects.Find(Game.Combat.LevelUp.LevelPointsMarker.ObjectName)!.GetComponentInChildren<Text>()!.Content.StartsWith('+'));
+        Assert.True(f.World.Objects.Find(Game.Hero.LevelUp.LevelPointsMarker.ObjectName)!.GetComponentInChildren<Text>()!.Content.StartsWith('+'));
         Assert.Empty(Crossing(f.World));
     }
 }

@@ -186,9 +186,9 @@ public class TutorialTests
         f.Step(3);
 
         Assert.Equal(2, hero.GetComponent<FourBanners.Game.Hero.PlayerManager>()!.Level);
-        var gained = f.World.Content().Load<FourBanners.Game.Combat.LevelUp.LevelUpTuning>().pointsPerLevel;
+        var gained = f.World.Content().Load<FourBanners.Game.Hero.LevelUp.LevelUpTuning>().pointsPerLevel;
         Assert.Equal(gained, f.Store.Get(FourBanners.Game.State.SaveKeys.LevelupPoints(cls)));
-        var banner = f.World.Objects.Find(FourBanners.Game.Combat.LevelUp.LevelPointsMarker.ObjectName)!;
+        var banner = f.World.Objects.Find(FourBanners.Game.Hero.LevelUp.LevelPointsMarker.ObjectName)!;
         Assert.Equal($"+{gained} points", banner.GetComponentInChildren<Text>()!.Content);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Platform;
 using FourBanners.Game.State;
@@ -97,6 +98,75 @@ public class NetworkedHeroTests
         hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p2", "p3");
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 2));
         foreach (var p in t.Players) Assert.Equal("p1 killed by p2", Feed(p.World)[^1]);
+    }
+
+    /// <summary>The hand volume of a hero body (its weapon's "Axe" volume), opened for a swing of <paramref name="body"/>.</summary>
+    private static Collider OpenBlade(GameObject body)
+    {
+        var blade = body.GetComponentsInChildren<Collider>(includeInactive: true).First(c => c.Tag == "Axe" && c.IsTrigger);
+        HitVolume.Open(blade.GameObject, body);
+        return blade;
+    }
+
+    private const string Sword = "WarriorCommonSword";
+
+    private static bool Refused(World w) => w.Log.Lines.Any(l => l.Contains("refused", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_blade_entering_another_players_copy_changes_nothing_there_and_the_owners_copy_takes_the_blow()
+    {
+        using var t = Room(2);
+        // Player 2's hero holds a sword here, and its copies take the sword from the creation data.
+        t[1].Store.Set(SaveKeys.RightHandWeapon(HeroClass.Warrior.Name), Sword);
+        var hero = t.Players[0].Net.Instantiate(WarriorTemplate(t[0]), Vector3.Zero, Quaternion.Identity, 0, CreationData);
+        var other = t.Players[1].Net.Instantiate(WarriorTemplate(t[1]), new Vector3(1, 0, 0), Quaternion.Identity, 0, [.. CreationData, 1, 1, null, Sword]);
+        int heroId = hero.GetComponent<NetworkView>()!.ViewId, otherId = other.GetComponent<NetworkView>()!.ViewId;
+        t.Pump(() => t.Players.All(p => TwoWorlds.All<NetworkView>(p.World).Count() == 2));
+        // Both copies of player 1's hero carry the melee intake.
+        var mine = hero.GetComponent<PlayerManager>()!;
+        var copy = CopyOf(t[1], heroId);
+        var ownIntake = hero.AddComponent<GetHitCalc>();
+        var copyIntake = copy.GameObject.AddComponent<GetHitCalc>();
+        t.Settle(2);
+        var damaged = new List<DamageNews>[] { new(), new() };
+        for (var i = 0; i < 2; i++)
+        {
+            var list = damaged[i];
+            CombatNews.Of(t[i]).Damaged += n => list.Add(n);
+        }
+
+        // On player 2's side its own hero's blade, strong enough to kill, enters the copy of player 1's hero.
+        other.GetComponent<PlayerManager>()!.physDmg = 100000;
+        // The copy holds the health its owner streams (here set as the stream would).
+        copy.Health = copy.maxHealth = mine.Health;
+        var copyHealth = copy.Health;
+        copyIntake.OnTriggerEnter(OpenBlade(other));
+        Assert.Equal(copyHealth, copy.Health);
+        Assert.Empty(damaged[1]);
+        t.Settle(20);
+        Assert.All(t.Players, p => Assert.False(Refused(p.World), "a copy sent a call it may not send"));
+        Assert.All(t.Players, p => Assert.Empty(Feed(p.World)));
+        Assert.True(mine.Health > 0);
+
+        // On player 1's side the copy of player 2's hero lands the same kind of blow on the hero itself.
+        var attacker = CopyOf(t[0], otherId);
+        var before = mine.Health;
+        var blade = OpenBlade(attacker.GameObject);
+        ownIntake.OnTriggerEnter(blade);
+        var dealt = GetHitCalc.Dealt(attacker.physDmg, mine.armor);
+        Assert.Equal(before - dealt, mine.Health);
+        Assert.Equal((hero, attacker.GameObject, dealt), (damaged[0].Single().Victim, damaged[0].Single().Attacker, damaged[0].Single().Dealt));
+        ownIntake.OnTriggerEnter(blade);
+        Assert.Single(damaged[0]); // one blow per opening
+
+        // A killing blow: the owner announces the death, and every client's feed names it.
+        attacker.physDmg = 100000;
+        OpenBlade(attacker.GameObject);
+        ownIntake.OnTriggerEnter(blade);
+        Assert.Equal(0f, mine.Health);
+        t.Pump(() => t.Players.All(p => Feed(p.World).Count == 1));
+        foreach (var p in t.Players) Assert.Equal(["p1 killed by p2"], Feed(p.World));
+        Assert.All(t.Players, p => Assert.False(Refused(p.World)));
     }
 
     [Fact]

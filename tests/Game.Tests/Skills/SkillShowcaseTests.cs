@@ -1,5 +1,5 @@
 using FourBanners.Engine;
-using FourBanners.Game.Combat.LevelUp;
+using FourBanners.Game.Hero.LevelUp;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Hero.Skills;
 using FourBanners.Game.State;

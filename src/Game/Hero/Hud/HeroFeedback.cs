@@ -1,6 +1,6 @@
 using FourBanners.Engine;
-using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Hero.Hud;
 
@@ -19,16 +19,16 @@ public static class HeroFeedback
         if (model.GetComponent<AudioSource>() == null) model.AddComponent<AudioSource>();
         var steps = new List<AudioClip>(set.footsteps.Count);
         foreach (var name in set.footsteps)
-            if (CombatSounds.Clip(world, name) is { } c) steps.Add(c);
-        var land = CombatSounds.Clip(world, set.jumpLand);
+            if (Clip(world, name) is { } c) steps.Add(c);
+        var land = Clip(world, set.jumpLand);
         model.AddComponent<FootStepSound>(f => { f.footstepSounds = steps; f._JumpLandSound = land; });
         model.AddComponent<WalkDustEffect>(d =>
         {
             d.leftFoot = leftFoot;
             d.rightFoot = rightFoot;
             d.jumpLand = landing;
-            d.particle = CombatTemplates.Effect(world, "particle");
-            d.landParticle = CombatTemplates.Effect(world, "landParticle");
+            d.particle = Effect(world, "particle");
+            d.landParticle = Effect(world, "landParticle");
         });
     }
 
@@ -41,22 +41,27 @@ public static class HeroFeedback
         if (model.GetComponent<AudioSource>() == null) model.AddComponent<AudioSource>();
         return model.AddComponent<WarriorSounds>(s =>
         {
-            s.preFirstSkill = CombatSounds.Clip(world, names.preFirstSkill);
-            s.firstSkill = CombatSounds.Clip(world, names.firstSkill);
-            s.preSecondSkill = CombatSounds.Clip(world, names.preSecondSkill);
-            s.secondSkill = CombatSounds.Clip(world, names.secondSkill);
-            s.ultimate = CombatSounds.Clip(world, names.ultimate);
+            s.preFirstSkill = Clip(world, names.preFirstSkill);
+            s.firstSkill = Clip(world, names.firstSkill);
+            s.preSecondSkill = Clip(world, names.preSecondSkill);
+            s.secondSkill = Clip(world, names.secondSkill);
+            s.ultimate = Clip(world, names.ultimate);
         });
     }
 
-    /// <summary>The fight's effects and sounds, with the hero's own clips added to the world's library.</summary>
+    /// <summary>The hero's own clips, added to the world's library beside the fight's sounds.</summary>
     private static HeroSoundSet Install(World world)
     {
-        CombatTemplates.Install(world);
         var set = world.Content().Load<HeroBodies>().sounds;
         var library = world.Audio.Clips;
         foreach (var c in set.clips)
             if (!library.Contains(c.name)) library.Add(SoundSynth.Render(c.name, c.ToRecipe()));
         return set;
     }
+
+    /// <summary>A sound of the world's library; the fight puts its sounds there when a world is made.</summary>
+    private static AudioClip? Clip(World world, string name) => world.Audio.Clips.TryGet(name, out var c) ? c : null;
+
+    /// <summary>One of the fight's effect templates, which a world registers when it is made; missing is an error naming it.</summary>
+    private static Template Effect(World world, string name) => world.Templates.Get(FightEffects.Prefix + name);
 }

@@ -3,14 +3,14 @@ using FourBanners.Engine;
 namespace FourBanners.Game.Hero.Skills;
 
 /// <summary>The berserk's thrown axe: knows its thrower, and a second after the throw it bursts and is gone.</summary>
-public sealed class BerserkFirstMagicPrefab : Component, Combat.ISkillCaster
+public sealed class BerserkFirstMagicPrefab : Component, Fight.ISkillCaster
 {
     public Template? destroyParticle;
     public GameObject? parent;
     public float lifetime = 1f;
     public float particleLifetime = 0.5f;
 
-    GameObject? Combat.ISkillCaster.Caster => parent;
+    GameObject? Fight.ISkillCaster.Caster => parent;
 
     protected override void Start() => Invoke(Burst, lifetime);
 

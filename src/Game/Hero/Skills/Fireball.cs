@@ -7,7 +7,7 @@ namespace FourBanners.Game.Hero.Skills;
 /// intakes. Unless it waits for a hit, it ends by itself after <see cref="destroyTime"/>; the end leaves
 /// <see cref="destroyParticle"/> behind, which takes over damage and caster when it hurts in turn.
 /// </summary>
-public sealed class Fireball : Component, Combat.ISkillDamageSource, IDumpValues
+public sealed class Fireball : Component, Fight.ISkillDamageSource, IDumpValues
 {
     public GameObject? parent;
     public int damage;
@@ -18,8 +18,8 @@ public sealed class Fireball : Component, Combat.ISkillDamageSource, IDumpValues
 
     private bool ended;
 
-    int Combat.ISkillDamageSource.Damage { get => damage; set => damage = value; }
-    GameObject? Combat.ISkillDamageSource.Caster { get => parent; set => parent = value; }
+    int Fight.ISkillDamageSource.Damage { get => damage; set => damage = value; }
+    GameObject? Fight.ISkillDamageSource.Caster { get => parent; set => parent = value; }
 
     protected override void Start()
     {

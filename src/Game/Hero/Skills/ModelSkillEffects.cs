@@ -134,7 +134,7 @@ public static partial class SkillTemplates
         go.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         go.Transform.GetChild(0).LocalPosition = new Vector3(0, -0.45f, 0);
         Trigger(go, radius);
-        Combat.HitVolume.On(go);
+        Fight.HitVolume.On(go);
         return go;
     }
 

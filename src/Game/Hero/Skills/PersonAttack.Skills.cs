@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
-using FourBanners.Game.Combat.LevelUp;
+using FourBanners.Game.Fight;
+using FourBanners.Game.Hero.LevelUp;
 using FourBanners.Game.Content;
 using FourBanners.Game.Hero.Skills;
 
@@ -11,7 +12,7 @@ namespace FourBanners.Game.Hero;
 /// they show and hide effects, retag and open the hand volumes, throw projectiles and raise fighting
 /// numbers for a while. The effect objects come from the model (see <see cref="SkillTemplates.AttachSkillEffects"/>).
 /// </summary>
-public partial class PersonAttack : IReapplyAfterLevelUp, Combat.IMagicShieldSkill
+public partial class PersonAttack : IReapplyAfterLevelUp, IMagicShieldSkill
 {
     public const string AxeTag = "Axe";
 

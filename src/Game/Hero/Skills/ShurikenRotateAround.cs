@@ -4,7 +4,7 @@ using FourBanners.Engine;
 namespace FourBanners.Game.Hero.Skills;
 
 /// <summary>A thrown shuriken spins about its own up axis by <see cref="degrees"/> every frame, and is gone after <see cref="lifetime"/> seconds.</summary>
-public sealed class ShurikenRotateAround : Component, Combat.IShurikenFlight
+public sealed class ShurikenRotateAround : Component, Fight.IShurikenFlight
 {
     public float degrees = 10f;
     public float lifetime = 2f;

@@ -38,7 +38,7 @@ public static partial class SkillTemplates
             go.Tag = "NovaExplosion";
             Burst(go, new Color(0.6f, 0.8f, 1f), new Color(0.3f, 0.2f, 1f, 0f), 120, 7f, 0.5f);
             Trigger(go, 3.5f);
-            Combat.HitVolume.On(go);
+            Fight.HitVolume.On(go);
             Look(go, m.Sphere, new Color(0.55f, 0.7f, 1f, 0.35f), 7f, transparent: true);
             go.AddComponent<Skills.Fireball>(f => f.isExplosionNeed = true);
         });
@@ -65,7 +65,7 @@ public static partial class SkillTemplates
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = false;
             Trigger(go, 0.6f);
-            Combat.HitVolume.On(go);
+            Fight.HitVolume.On(go);
             var head = Look(go, m.Box, new Color(0.75f, 0.75f, 0.8f), 1f);
             head.Transform.LocalScale = new Vector3(0.7f, 0.5f, 0.1f);
             var handle = Look(go, m.Cylinder, new Color(0.45f, 0.3f, 0.15f), 1f, at: new Vector3(0, -0.4f, 0));
@@ -86,7 +86,7 @@ public static partial class SkillTemplates
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         Trigger(go, size * 0.6f);
-        Combat.HitVolume.On(go);
+        Fight.HitVolume.On(go);
         Look(go, m.Sphere, color, size).Material.Emissive = color;
         var trail = go.AddComponent<ParticleEmitter>();
         trail.Rate = 40;
@@ -115,7 +115,7 @@ public static partial class SkillTemplates
         var volume = w.Create("Volume", go.Transform);
         volume.Tag = "RogueSecondMagic";
         Trigger(volume, 0.3f);
-        Combat.HitVolume.On(volume);
+        Fight.HitVolume.On(volume);
         foreach (var (name, color) in new[] { ("Plain", new Color(0.8f, 0.8f, 0.85f)), ("Poisoned", new Color(0.3f, 0.95f, 0.25f)) })
         {
             var look = w.Create(name, go.Transform);

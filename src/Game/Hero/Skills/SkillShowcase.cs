@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
-using FourBanners.Game.Combat;
-using FourBanners.Game.Combat.LevelUp;
+using FourBanners.Game.Fight;
+using FourBanners.Game.Hero.LevelUp;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Hero.Skills;
@@ -67,7 +67,7 @@ public static class SkillShowcase
             g.AddComponent<PersonProperties>(p => p.Class = cls);
             g.AddComponent<PlayerManager>();
             g.AddComponent<New_CC_Player>();
-            g.AddComponent<GetDamage>();
+            HeroIntakes.Of(world).AddTo(g);
             g.AddComponent<LevelUpController>();
             g.AddComponent<SkillPressBridge>();
             g.AddComponent<GroundCircle>(c => c.Radius = 0.7f);

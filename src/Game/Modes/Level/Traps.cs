@@ -1,5 +1,6 @@
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Fight;
 
 namespace FourBanners.Game.Modes.Level;
 

@@ -1,6 +1,6 @@
 using FourBanners.Engine;
 
-namespace FourBanners.Game.Hero.Hud;
+namespace FourBanners.Game.Combat;
 
 /// <summary>
 /// The enemy-nearby indicator: a trigger volume around the hero that shows <see cref="distanceTexture"/>

@@ -1,6 +1,6 @@
 using FourBanners.Game.Content;
 
-namespace FourBanners.Game.Combat.LevelUp;
+namespace FourBanners.Game.Hero.LevelUp;
 
 /// <summary><c>content/levelup.json</c>: the level requirement, the kill value bands and the level-up show.</summary>
 [ContentFile("levelup.json")]

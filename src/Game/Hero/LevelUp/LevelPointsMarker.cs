@@ -3,7 +3,7 @@ using FourBanners.Engine;
 using FourBanners.Game.Content;
 using FourBanners.Game.State;
 
-namespace FourBanners.Game.Combat.LevelUp;
+namespace FourBanners.Game.Hero.LevelUp;
 
 /// <summary>
 /// The fight HUD's unspent-points marker: a badge that shows after a level-up, says how many points the

@@ -1,6 +1,6 @@
 using FourBanners.Engine;
 
-namespace FourBanners.Game.Combat.LevelUp;
+namespace FourBanners.Game.Hero.LevelUp;
 
 /// <summary>
 /// A temporary boost that a level-up's fresh numbers would wipe out (a running ultimate, a rune's double

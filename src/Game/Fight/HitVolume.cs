@@ -1,14 +1,14 @@
 using FourBanners.Engine;
-using FourBanners.Game.Content;
 
-namespace FourBanners.Game.Combat;
+namespace FourBanners.Game.Fight;
 
 /// <summary>
 /// The typed hit an attacking volume or effect object carries: its kind (the volume's tag unless set),
-/// the attacker, the raw amount it carries (a projectile's or a trap's damage), and whether it stuns or
-/// poisons (from its kind). It also remembers whom it has hurt since it opened: a volume hurts a body
-/// once while it is open, however often the contacts between them begin and end — a body touches it
-/// with several colliders, an arm swings out of a body and back, a frame runs several physics steps.
+/// the attacker, the raw amount it carries (a projectile's or a trap's damage), and, through its kind's
+/// row of the hit-kinds table, whether it stuns or poisons. It also remembers whom it has hurt since it
+/// opened: a volume hurts a body once while it is open, however often the contacts between them begin
+/// and end — a body touches it with several colliders, an arm swings out of a body and back, a frame
+/// runs several physics steps.
 /// Kinds with a repeat time (traps, lava) hurt a body standing in them again at that pace.
 /// </summary>
 public sealed class HitVolume : Component, IDumpValues
@@ -24,15 +24,9 @@ public sealed class HitVolume : Component, IDumpValues
 
     private readonly List<GameObject> hurt = new(4);
     private readonly List<double> hurtAt = new(4);
-    private HitKinds? table;
     private string? hurtKind;
 
     public string Kind => kind ?? GameObject.Tag;
-
-    public HitKind? Row => (table ??= World.Content().Load<HitKinds>()).Find(Kind);
-
-    public bool Stun => Row?.Stuns ?? false;
-    public bool Poison => Row?.Poisons ?? false;
 
     /// <summary>Times the volume has opened; each opening may hurt every body once.</summary>
     public int Openings { get; private set; }

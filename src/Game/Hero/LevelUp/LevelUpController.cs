@@ -1,9 +1,10 @@
 using FourBanners.Engine;
 using FourBanners.Game.Content;
+using FourBanners.Game.Fight;
 using FourBanners.Game.Hero;
 using FourBanners.Game.State;
 
-namespace FourBanners.Game.Combat.LevelUp;
+namespace FourBanners.Game.Hero.LevelUp;
 
 /// <summary>
 /// Experience and levels of the hero body it sits on (next to its <see cref="PlayerManager"/>): kills pay
