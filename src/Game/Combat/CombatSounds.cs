@@ -7,7 +7,7 @@ namespace FourBanners.Game.Combat;
 /// <summary><c>content/combat-sounds.json</c>: the fight's own synthesised sounds, each a few voices.</summary>
 [ContentFile("combat-sounds.json")]
 /// <param name="music">The fights' music; a scene renders its piece when it first plays it.</param>
-public sealed record CombatSounds([NotEmpty] IReadOnlyList<SoundDefinition> sounds, IReadOnlyList<Meta.MusicDefinition>? music = null) : IContentCheck
+public sealed record CombatSounds([NotEmpty] IReadOnlyList<SoundDefinition> sounds, IReadOnlyList<Fight.MusicDefinition>? music = null) : IContentCheck
 {
     public void Check(ContentChecker check, string path)
     {

@@ -14,6 +14,7 @@ public class NamespaceLayerTests
         // lower, upper, upper's namespaces the lower may still name
         { Game + ".Hero", Game + ".Combat", "" },
         { Game + ".Combat", Game + ".Modes", Game + ".Modes.Running" },
+        { Game + ".Combat", Game + ".Meta", "" },
         { Game + ".Fight", Game + ".Hero", "" },
         { Game + ".Fight", Game + ".Combat", "" },
         { Game + ".Fight", Game + ".Modes", "" },
