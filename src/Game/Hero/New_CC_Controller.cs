@@ -162,6 +162,8 @@ public sealed class New_CC_Controller : Component, IDumpValues
         FindNearEnemies();
         var dragging = TouchField?.Pressed ?? false;
         var attacking = AttackButton?.Pressed ?? false;
+        // With its target gone or out of reach the hero stops facing where it last stood and turns with the camera again.
+        if (targetHold && !Alive(targetEnemy)) targetHold = false;
         if (!dragging && attacking && Alive(targetEnemy))
         {
             FaceTarget();
@@ -204,7 +206,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
     private static bool Alive(GameObject? go) => go is { IsDestroyed: false };
 
-    /// <summary>Chooses the nearest enemy strictly within reach; ties keep the earlier entry.</summary>
+    /// <summary>Chooses the nearest enemy strictly within reach; ties keep the earlier entry; none in reach, none.</summary>
     public void FindNearEnemies()
     {
         var here = Transform.Position;
@@ -252,8 +254,14 @@ public sealed class New_CC_Controller : Component, IDumpValues
         Nearest(roster.Enemies, here);
     }
 
+    /// <summary>
+    /// The nearest enemy under the reach; a target that left the reach or the world is let go first, so an
+    /// attack never turns the hero to a creep far off.
+    /// </summary>
     private void Nearest(IReadOnlyList<GameObject?> enemies, Vector3 here)
     {
+        if (targetEnemy != null && (!Alive(targetEnemy) || Vector3.Distance(here, targetEnemy.Transform.Position) >= TargetReach))
+            targetEnemy = null;
         var best = float.MaxValue;
         for (var i = 0; i < enemies.Count; i++)
         {

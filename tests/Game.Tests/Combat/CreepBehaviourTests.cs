@@ -104,6 +104,21 @@ public class CreepBehaviourTests
     }
 
     [Fact]
+    public void A_creep_that_went_for_the_hero_swings_from_between_the_limits_when_it_can_get_no_nearer()
+    {
+        var y = new Yard();
+        y.HeroAt(1.5f);
+        Assert.Equal("Attack", y.State);
+        y.F.Seconds(1.5f); // the swing plays out; the creep stands where it swung
+        y.HeroAt(3f); // the hero steps back, but not beyond the chase limit
+        var volume = y.Creep.Transform.GetChild(0).GameObject.GetComponent<EnemyAttack>()!.AttackCollider1!.GetComponent<HitVolume>()!;
+        var before = volume.Openings;
+        y.F.Seconds(6f); // one swing already begun may still play out; a creep that stood by would swing no more
+        Assert.False(y.Nav.Enabled);
+        Assert.True(volume.Openings - before >= 4, $"the creep swung {volume.Openings - before} times in six seconds");
+    }
+
+    [Fact]
     public void A_crystal_nearer_than_a_hero_beyond_7_draws_the_creep_but_a_hero_at_7_or_nearer_comes_first()
     {
         var y = new Yard(crystalAt: 6);
