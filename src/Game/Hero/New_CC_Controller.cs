@@ -164,7 +164,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
         var attacking = AttackButton?.Pressed ?? false;
         // With its target gone or out of reach the hero stops facing where it last stood and turns with the camera again.
         if (targetHold && !Alive(targetEnemy)) targetHold = false;
-        if (!dragging && attacking && Alive(targetEnemy))
+        if (!dragging && attacking && Alive(targetEnemy) && !ReachesAheadFirst())
         {
             FaceTarget();
             targetHold = true;
@@ -196,6 +196,20 @@ public sealed class New_CC_Controller : Component, IDumpValues
         if (length < 1e-4f) return at;
         return World.Physics.SphereCast(head, WallMargin, arm / length, length, wallMask, out var hit) ? hit.Point : at;
     }
+
+    /// <summary>
+    /// True when the swing already reaches a chest or pot right ahead and the target stands beyond the
+    /// swing's reach: the hero strikes what is in front of it rather than turning away to a creep off.
+    /// </summary>
+    private bool ReachesAheadFirst()
+    {
+        melee ??= GetComponentInChildren<PersonAttack>();
+        if (melee == null) return false;
+        var d = Vector3.Distance(Transform.Position, targetEnemy!.Transform.Position);
+        return d > melee.attackReach && melee.BreakableAhead(out _) != null;
+    }
+
+    private PersonAttack? melee;
 
     private void FaceTarget()
     {

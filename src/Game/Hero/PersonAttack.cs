@@ -107,6 +107,15 @@ public partial class PersonAttack : Component
     /// </summary>
     public ISwingBreakable? StrikeBreakable(GameObject? volume)
     {
+        var breakable = BreakableAhead(out var at);
+        breakable?.TakeBlow(volume?.GetComponent<HitVolume>(), at);
+        return breakable;
+    }
+
+    /// <summary>The chest or pot the swing would reach right ahead, with nothing solid before it.</summary>
+    public ISwingBreakable? BreakableAhead(out System.Numerics.Vector3 at)
+    {
+        at = default;
         var origin = Transform.Position + Axis.Up * BreakableRayLift;
         World.Physics.RaycastAll(origin, Transform.Forward, attackReach, PhysicsWorld.AllLayers, hits, QueryTriggers.Collide);
         hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
@@ -116,7 +125,7 @@ public partial class PersonAttack : Component
             if (h.Transform.IsChildOf(root)) continue;
             if (h.Collider.GetComponent<ISwingBreakable>() is { } breakable)
             {
-                breakable.TakeBlow(volume?.GetComponent<HitVolume>(), h.Point);
+                at = h.Point;
                 return breakable;
             }
             if (!h.Collider.IsTrigger) return null;
