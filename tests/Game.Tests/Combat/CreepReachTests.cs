@@ -48,4 +48,41 @@ public class CreepReachTests
         Assert.True(closest >= r.TouchDistance - 0.05f, $"{kind} from the {side} stood {closest:0.00} from the hero, inside its body ({r.TouchDistance:0.00})");
         Assert.InRange(blows, 1, Math.Max(1, r.Openings - openedBefore));
     }
+
+    /// <summary>Every kind from every side, the hero's class taking turns so each class meets several kinds and sides.</summary>
+    public static TheoryData<string, string, string> HeroSwings()
+    {
+        var classes = new[] { "warrior", "mage", "rogue", "berserk" };
+        var data = new TheoryData<string, string, string>();
+        var n = 0;
+        foreach (var kind in ReachFixture.KindNames())
+            foreach (var (name, _) in ReachFixture.OpenAngles)
+                data.Add(kind, name, classes[n++ % classes.Length]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeroSwings))]
+    public void The_heros_swings_land_on_a_creep_walking_up_from_any_side(string kind, string side, string classCode)
+    {
+        var r = new ReachFixture(kind, ReachFixture.OpenAngles.First(a => a.Name == side).Degrees, atWall: false, classCode);
+        var blows = 0;
+        CombatNews.Of(r.F.World).Damaged += n =>
+        {
+            if (n.Victim == r.Creep && n.Attacker == r.Hero) blows++;
+        };
+        var attack = r.F.World.Objects.Find("Attack")!;
+        Assert.True(r.F.World.Ui.Press(attack));
+        var full = r.Enemy.Health;
+
+        // The creep walks up in two seconds at most; the hero turns to it and lands within a few swings.
+        for (var i = 0; i < 6 * 60 && blows == 0; i++)
+        {
+            r.Record.Health = r.Record.maxHealth; // a boss's blows must not end the test before the hero's land
+            r.F.Step();
+        }
+
+        Assert.True(blows > 0, $"the {classCode}'s swings never landed on the {kind} from the {side}: it stands {r.FlatDistance:0.00} off, the hero faces {r.Hero.Transform.Forward}");
+        Assert.True(r.Enemy.Health < full);
+    }
 }

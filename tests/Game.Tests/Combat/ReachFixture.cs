@@ -12,7 +12,8 @@ namespace FourBanners.Game.Tests.Combat;
 /// Stage 1 with the player's own hero and its stage creeps held far off: one creep of a kind is set down
 /// five metres from the hero in a chosen direction and walks up by itself. The hero stands either on the
 /// open floor at the start or with its face to the wall by the passage north of the start, where a creep
-/// coming from the side swings with its arm close to the wall.
+/// coming from the side swings with its arm close to the wall. The creep joins the stage's list of
+/// creeps, so the hero's target search sees it as one the stage placed.
 /// </summary>
 internal sealed class ReachFixture
 {
@@ -52,6 +53,7 @@ internal sealed class ReachFixture
         var towards = Hero.Transform.Forward * MathF.Cos(a) + Hero.Transform.Right * MathF.Sin(a);
         var spot = Hero.Transform.Position + Vector3.Normalize(new Vector3(towards.X, 0, towards.Z)) * Approach;
         Creep = CreepTemplates.Spawn(F.World, kind, spot, 0);
+        F.World.Objects.FindComponent<Game.Modes.Stages.StageCreepRoster>()!.creeps.Add(Creep); // as the stage lists the creeps it places
         Enemy = Creep.GetComponent<Enemy>()!;
         var attack = Creep.Transform.GetChild(0).GameObject.GetComponent<EnemyAttack>()!;
         Volumes = new[] { attack.AttackCollider1, attack.AttackCollider2, attack.AttackCollider3, attack.AttackCollider4 }
