@@ -143,12 +143,27 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
             Trigger("run");
             Reset("idle");
         }
-        if (dist < attackDistanceMin && Health > 0)
+        if (Health > 0 && (dist < attackDistanceMin || (dist <= attackDistanceMax && CannotCloseIn())))
         {
             LookAtPlayer();
             Attack();
         }
     }
+
+    /// <summary>
+    /// True when a creep that went for the hero can get no nearer: it has walked to its path's end (the
+    /// walkable floor ends a step short of a hero backed against a wall) or it stands still after a swing
+    /// while the hero steps just out of its attack distance. Within the attack distances such a creep
+    /// swings instead of standing by for ever.
+    /// </summary>
+    private bool CannotCloseIn() =>
+        engaged && (nav is not { Enabled: true } || !nav.HasPath || nav.RemainingDistance <= nav.StoppingDistance + ArrivedSlack);
+
+    /// <summary>Set once the creep has gone for the hero (chased or swung); a creep that has not keeps still between the limits.</summary>
+    private bool engaged;
+
+    /// <summary>How near the end of its path counts as there.</summary>
+    private const float ArrivedSlack = 0.05f;
 
     /// <summary>The first time only, the alert sound; a creep told to leave goes now. False once it is gone.</summary>
     private bool StartChase()
@@ -164,11 +179,13 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
             return false;
         }
         SetAgent(true);
+        engaged = true;
         return true;
     }
 
     private void Attack()
     {
+        engaged = true;
         SetAgent(false);
         Trigger("attack");
         Reset("run");

@@ -87,3 +87,13 @@ public static class FightEffects
 {
     public const string Prefix = "effects/";
 }
+
+/// <summary>
+/// A level object a swing breaks (a chest, a pot). It takes a blow when an "Axe" volume enters it, and
+/// from a hero's swing that reaches it right ahead; either way one opening of a hand's volume is one blow.
+/// </summary>
+public interface ISwingBreakable
+{
+    /// <summary>A blow of <paramref name="opening"/> (none: a volume without a typed hit) landing at <paramref name="at"/>.</summary>
+    void TakeBlow(HitVolume? opening, System.Numerics.Vector3 at);
+}

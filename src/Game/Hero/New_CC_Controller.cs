@@ -178,7 +178,9 @@ public sealed class New_CC_Controller : Component, IDumpValues
         FindNearEnemies();
         var dragging = TouchField?.Pressed ?? false;
         var attacking = AttackButton?.Pressed ?? false;
-        if (!dragging && attacking && Alive(targetEnemy))
+        // With its target gone or out of reach the hero stops facing where it last stood and turns with the camera again.
+        if (targetHold && !Alive(targetEnemy)) targetHold = false;
+        if (!dragging && attacking && Alive(targetEnemy) && !ReachesAheadFirst())
         {
             FaceTarget();
             targetHold = true;
@@ -260,6 +262,20 @@ public sealed class New_CC_Controller : Component, IDumpValues
         return Vector3.Normalize(flat / flatLength * MathF.Cos(pitch) - Axis.Up * MathF.Sin(pitch));
     }
 
+    /// <summary>
+    /// True when the swing already reaches a chest or pot right ahead and the target stands beyond the
+    /// swing's reach: the hero strikes what is in front of it rather than turning away to a creep off.
+    /// </summary>
+    private bool ReachesAheadFirst()
+    {
+        melee ??= GetComponentInChildren<PersonAttack>();
+        if (melee == null) return false;
+        var d = Vector3.Distance(Transform.Position, targetEnemy!.Transform.Position);
+        return d > melee.attackReach && melee.BreakableAhead(out _) != null;
+    }
+
+    private PersonAttack? melee;
+
     private void FaceTarget()
     {
         var p = targetEnemy!.Transform.Position;
@@ -269,7 +285,7 @@ public sealed class New_CC_Controller : Component, IDumpValues
 
     private static bool Alive(GameObject? go) => go is { IsDestroyed: false };
 
-    /// <summary>Chooses the nearest enemy strictly within reach; ties keep the earlier entry.</summary>
+    /// <summary>Chooses the nearest enemy strictly within reach; ties keep the earlier entry; none in reach, none.</summary>
     public void FindNearEnemies()
     {
         var here = Transform.Position;
@@ -317,8 +333,14 @@ public sealed class New_CC_Controller : Component, IDumpValues
         Nearest(roster.Enemies, here);
     }
 
+    /// <summary>
+    /// The nearest enemy under the reach; a target that left the reach or the world is let go first, so an
+    /// attack never turns the hero to a creep far off.
+    /// </summary>
     private void Nearest(IReadOnlyList<GameObject?> enemies, Vector3 here)
     {
+        if (targetEnemy != null && (!Alive(targetEnemy) || Vector3.Distance(here, targetEnemy.Transform.Position) >= TargetReach))
+            targetEnemy = null;
         var best = float.MaxValue;
         for (var i = 0; i < enemies.Count; i++)
         {

@@ -13,6 +13,9 @@ namespace FourBanners.Game.Hero;
 public partial class PersonAttack : Component
 {
     public const float RayLift = 1f;
+
+    /// <summary>Chests and pots stand low: the ray that looks for them runs at knee height.</summary>
+    public const float BreakableRayLift = 0.6f;
     public const int BodyLayer = 8;
     public const string DirectHitKind = "axe";
 
@@ -52,6 +55,7 @@ public partial class PersonAttack : Component
         ShowBladesAgain();
         SwingRay();
         Open(swordTrigger);
+        StrikeBreakable(swordTrigger);
     }
 
     public void AttackTriggerSetInactive() => swordTrigger?.SetActive(false);
@@ -67,6 +71,7 @@ public partial class PersonAttack : Component
         ShowBladesAgain();
         SwingRay();
         Open(swordTrigger2);
+        StrikeBreakable(swordTrigger2);
     }
 
     public void AttackTriggerSetInactive2() => swordTrigger2?.SetActive(false);
@@ -92,6 +97,40 @@ public partial class PersonAttack : Component
     public void ReturnSpeed()
     {
         if (player != null) player.Speed = speed;
+    }
+
+    /// <summary>
+    /// A chest or pot right ahead within the swing's reach takes the blow even when the hand's volume
+    /// passes beside it (a mage's staff swings close to the body). The blow belongs to the hand's opening,
+    /// so the volume touching it later in the same swing adds nothing. A wall, a body or the ground in
+    /// between takes the swing instead.
+    /// </summary>
+    public ISwingBreakable? StrikeBreakable(GameObject? volume)
+    {
+        var breakable = BreakableAhead(out var at);
+        breakable?.TakeBlow(volume?.GetComponent<HitVolume>(), at);
+        return breakable;
+    }
+
+    /// <summary>The chest or pot the swing would reach right ahead, with nothing solid before it.</summary>
+    public ISwingBreakable? BreakableAhead(out System.Numerics.Vector3 at)
+    {
+        at = default;
+        var origin = Transform.Position + Axis.Up * BreakableRayLift;
+        World.Physics.RaycastAll(origin, Transform.Forward, attackReach, PhysicsWorld.AllLayers, hits, QueryTriggers.Collide);
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        var root = Transform.Root;
+        foreach (var h in hits)
+        {
+            if (h.Transform.IsChildOf(root)) continue;
+            if (h.Collider.GetComponent<ISwingBreakable>() is { } breakable)
+            {
+                at = h.Point;
+                return breakable;
+            }
+            if (!h.Collider.IsTrigger) return null;
+        }
+        return null;
     }
 
     /// <summary>

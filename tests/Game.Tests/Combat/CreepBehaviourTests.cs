@@ -1,3 +1,4 @@
+using FourBanners.Game.Fight;
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
@@ -101,6 +102,21 @@ public class CreepBehaviourTests
         Assert.Equal(chases, y.Nav.Enabled);
         Assert.Equal(attacks, y.State == "Attack");
         if (!chases && !attacks) Assert.Equal("Idle", y.State);
+    }
+
+    [Fact]
+    public void A_creep_that_went_for_the_hero_swings_from_between_the_limits_when_it_can_get_no_nearer()
+    {
+        var y = new Yard();
+        y.HeroAt(1.5f);
+        Assert.Equal("Attack", y.State);
+        y.F.Seconds(1.5f); // the swing plays out; the creep stands where it swung
+        y.HeroAt(3f); // the hero steps back, but not beyond the chase limit
+        var volume = y.Creep.Transform.GetChild(0).GameObject.GetComponent<EnemyAttack>()!.AttackCollider1!.GetComponent<HitVolume>()!;
+        var before = volume.Openings;
+        y.F.Seconds(6f); // one swing already begun may still play out; a creep that stood by would swing no more
+        Assert.False(y.Nav.Enabled);
+        Assert.True(volume.Openings - before >= 4, $"the creep swung {volume.Openings - before} times in six seconds");
     }
 
     [Fact]

@@ -81,6 +81,35 @@ public class LevelObjectTests
     }
 
     [Fact]
+    public void One_opening_of_a_swing_is_one_blow_on_a_chest_however_often_it_enters_and_whoever_reports_it()
+    {
+        var chest = world.Create("Chest", g => g.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1, 1, 1); })).AddComponent<Chest>();
+        var swing = world.Create("Swing", g =>
+        {
+            g.Tag = "Axe";
+            g.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+            g.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        });
+        var opening = Game.Fight.HitVolume.On(swing);
+        Step();
+        // In, out and in again while open, and the swing's reach reporting the same opening: one blow.
+        for (var i = 0; i < 4; i++)
+        {
+            swing.Transform.Position = new Vector3(i % 2 == 0 ? 0 : 5, 0, 0);
+            Step(2);
+        }
+        chest.TakeBlow(opening, Vector3.Zero);
+        Assert.Equal(2, chest.ChestHp);
+
+        Game.Fight.HitVolume.Open(swing); // the next swing of the hand
+        swing.Transform.Position = Vector3.Zero;
+        Step(2);
+        Assert.Equal(1, chest.ChestHp);
+        chest.TakeBlow(null, Vector3.Zero); // a volume without a typed hit counts each time
+        Assert.Equal(0, chest.ChestHp);
+    }
+
+    [Fact]
     public void The_chest_state_machine_is_told_of_each_hit_for_a_moment()
     {
         var chest = world.Create("Chest", g => g.AddComponent<BoxCollider>(c => c.IsTrigger = true)).AddComponent<Chest>();
@@ -138,6 +167,29 @@ public class LevelObjectTests
         Assert.Equal(2, world.Objects.All().Count(o => o.Name == "Burst(Clone)" && !o.IsDestroyed));
         world.StepFrames(125); // bursts vanish after their time
         Assert.Null(world.Objects.Find("Burst(Clone)"));
+    }
+
+    [Theory]
+    [InlineData(1.6f, true)]  // the blade swings into the wall ahead
+    [InlineData(0.6f, false)] // the blade's volume only brushes the wall beyond what it strikes
+    public void A_wall_stops_a_swing_only_when_it_stands_between_the_swinging_body_and_the_blade(float bladeAhead, bool stopped)
+    {
+        world.Create("Wall", g =>
+        {
+            g.Transform.Position = new Vector3(0, 1.5f, 1.5f);
+            g.Transform.LocalScale = new Vector3(4, 3, 1);
+            g.AddComponent<BoxCollider>();
+            g.AddComponent<WallHit>();
+        });
+        var body = world.Create("Body");
+        var swing = world.Create("Swing", body.Transform);
+        swing.Tag = "Axe";
+        swing.Transform.LocalPosition = new Vector3(0, 1, bladeAhead);
+        swing.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.4f, 0.4f, 1.2f); });
+        swing.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Game.Fight.HitVolume.On(swing, body);
+        Step(2);
+        Assert.Equal(stopped, !swing.ActiveSelf);
     }
 
     [Fact]

@@ -1,10 +1,12 @@
+using FourBanners.Game.Fight;
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Combat;
 
 namespace FourBanners.Game.Modes.Level;
 
 /// <summary>A chest that takes three blows, then breaks apart, spills five gold bags and shows the stage's portal.</summary>
-public sealed class Chest : Component
+public sealed class Chest : Component, ISwingBreakable
 {
     public const string HitKind = "Axe";
     public const string GetHitParameter = "gethit";
@@ -34,7 +36,14 @@ public sealed class Chest : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (broken || ChestHp <= 0 || !other.GameObject.CompareTag(HitKind)) return;
+        if (other.GameObject.CompareTag(HitKind)) TakeBlow(other.GetComponent<HitVolume>(), other.Transform.Position);
+    }
+
+    /// <summary>One blow per opening of a swing's volume, however often it touches the chest while open.</summary>
+    public void TakeBlow(HitVolume? opening, Vector3 at)
+    {
+        if (broken || ChestHp <= 0) return;
+        if (opening != null && !opening.TryHurt(GameObject)) return;
         ChestHp -= 1;
         if (hitSound != null)
         {

@@ -1,9 +1,15 @@
+using FourBanners.Game.Fight;
 using System.Numerics;
 using FourBanners.Engine;
+using FourBanners.Game.Combat;
 
 namespace FourBanners.Game.Modes.Level;
 
-/// <summary>A wall that stops sword swings: the swing's volume is switched off with a spark and a clang.</summary>
+/// <summary>
+/// A wall that stops sword swings: the swing's volume is switched off with a spark and a clang. It stops
+/// a swing whose blade it stands in front of, seen from the swinging body; a volume that only brushes
+/// the wall beside or behind what it strikes (a creep swinging at a hero backed against the wall) swings on.
+/// </summary>
 public sealed class WallHit : Component
 {
     public const float ParticleSeconds = 2f;
@@ -13,7 +19,7 @@ public sealed class WallHit : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(Chest.HitKind)) return;
+        if (!other.GameObject.CompareTag(Chest.HitKind) || !Blocks(other)) return;
         other.GameObject.SetActive(false);
         if (HitParticle != null) World.Destroy(World.Instantiate(HitParticle, other.Transform.Position), ParticleSeconds);
         if (HitSound != null)
@@ -22,6 +28,22 @@ public sealed class WallHit : Component
             if (source != null) source.PlayOneShot(HitSound);
             else World.Audio.PlayOneShot(HitSound);
         }
+    }
+
+    /// <summary>True when this wall cuts the line from the swinging body to the volume's centre, at the volume's height.</summary>
+    private bool Blocks(Collider volume)
+    {
+        var attacker = volume.GetComponent<HitVolume>()?.Attacker;
+        var wall = GetComponent<Collider>();
+        if (attacker == null || wall == null) return true;
+        var (min, max) = volume.WorldBounds;
+        var blade = (min + max) * 0.5f;
+        var from = attacker.Transform.Position;
+        from.Y = blade.Y;
+        var toBlade = blade - from;
+        var length = toBlade.Length();
+        if (length < 1e-4f) return true;
+        return wall.Raycast(from, toBlade / length, length, out _);
     }
 }
 
