@@ -148,3 +148,18 @@ public class DailyGiftsTests
         Assert.NotEqual("", m.F.TextAt(Cards + "GiftMessage"));
     }
 }
+
+/// <summary>The calendar's gifts name looks and weapons that exist, or a claim would grant nothing a player can use.</summary>
+public class DailyGiftsContentTests
+{
+    [Fact]
+    public void Every_look_and_weapon_a_gift_names_exists()
+    {
+        var content = new Game.Content.ContentLoader(Game.Content.ContentFolder.Find());
+        var bodies = content.Load<Game.Hero.HeroBodies>();
+        var weapons = content.Load<Game.Economy.WeaponCatalogue>();
+        foreach (var day in content.Load<DailyGiftsContent>().days)
+            foreach (var id in day.ids)
+                Assert.True(day.kind == "Skins" ? bodies.IndexOfSkin(id) >= 0 : weapons.weapons.Any(w => w.weaponUniqueId == id), $"day {day.day}: '{id}'");
+    }
+}

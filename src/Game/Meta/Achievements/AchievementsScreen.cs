@@ -11,8 +11,8 @@ public static class AchievementsScreen
     public static GameObject Build(World world, Transform root, string close)
     {
         var texts = world.Content().Load<AchievementsContent>().texts;
-        var (panel, box) = UiKit.Popup(root, "AchievementsPanel", new Vector2(1040, 640), texts.title);
-        var view = UiKit.Box(box, "AchievementsList", UiKit.Top, new Vector2(0, 80), new Vector2(980, 460));
+        var (panel, box) = UiKit.Popup(root, "AchievementsPanel", new Vector2(1040, 560), texts.title);
+        var view = UiKit.Box(box, "AchievementsList", UiKit.Top, new Vector2(0, 76), new Vector2(980, 390));
         view.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.2f)); // takes the drags that scroll it
         var content = world.Create("Content", view);
         var rect = content.AddComponent<UiRect>();
