@@ -82,6 +82,18 @@ public class CodesAndPagesTests
     }
 
     [Fact]
+    public void The_back_key_on_the_rating_request_means_ask_me_later()
+    {
+        var m = new RewardMenu(T);
+        m.Store.SetInt("BronzeLeague_Map0", SaveKeys.MapFinished);
+        m.Open();
+        m.F.PressBack();
+        Assert.False(m.F.Object("Canvas/ReviewRate/ReviewRatePanel").ActiveSelf);
+        Assert.Equal(1, m.Store.Get(SaveKeys.AskMeLater));
+        Assert.False(((RecordingDevice)m.F.World.Device).QuitRequested);
+    }
+
+    [Fact]
     public void Without_the_first_league_map_nobody_is_asked_to_rate()
     {
         var m = new RewardMenu(T).Open();

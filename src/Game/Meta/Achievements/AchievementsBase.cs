@@ -36,11 +36,7 @@ public sealed class AchievementsBase : Component, IDumpValues
         var classText = UiKit.Label(box, "PersonClass", data.classLabel, UiKit.Left, new Vector2(16, -14), new Vector2(150, 34), 22, TextAnchor.MiddleLeft, UiKit.Gold);
         var property = UiKit.Label(box, "PersonClassProperty", data.propertyLabel, UiKit.Left, new Vector2(16, 20), new Vector2(150, 30), 18, TextAnchor.MiddleLeft);
         var description = UiKit.Label(box, "Description", "", UiKit.TopLeft, new Vector2(180, 10), new Vector2(470, 40), 20, TextAnchor.MiddleLeft);
-        var back = UiKit.Panel(box, "StatusBar", UiKit.TopLeft, new Vector2(180, 56), new Vector2(470, 26), new Color(0.08f, 0.08f, 0.1f));
-        var fill = World.Create("Fill", back.Transform);
-        fill.AddComponent<UiRect>().Stretch(3);
-        var bar = fill.AddComponent<Image>(i => { i.Color = new Color(0.35f, 0.75f, 0.35f); i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.RaycastTarget = false; });
-        var status = UiKit.Label(back.Transform, "StatusText", "", UiKit.Center, Vector2.Zero, new Vector2(460, 26), 18);
+        var (bar, status) = MetaWidgets.Bar(box, "StatusBar", "StatusText", UiKit.TopLeft, new Vector2(180, 56), new Vector2(470, 26), 18);
         var reward = UiKit.Label(box, "ReceivedGolds", "", UiKit.Right, new Vector2(-190, 0), new Vector2(110, 40), 24, TextAnchor.MiddleRight, data.priceType == "Coin" ? UiKit.Gold : new Color(0.45f, 0.8f, 1f));
         var icon = UiKit.Box(box, "RewardIcon", UiKit.Right, new Vector2(-160, 0), new Vector2(24, 24));
         icon.GameObject.AddComponent<Image>(i => { i.Color = data.priceType == "Coin" ? UiKit.Gold : new Color(0.45f, 0.8f, 1f); i.Shape = data.priceType == "Coin" ? ImageShape.Circle : ImageShape.RoundedRectangle; i.CornerRadius = 5; i.RaycastTarget = false; });

@@ -40,7 +40,8 @@ public static class CodesScreen
         rate.Transform.SetParent(holder.Transform);
         var review = holder.AddComponent<ReviewRate>(r => { r.askAgainSeconds = codes.reviewSeconds; r.storePage = codes.links.storePage; });
         UiKit.Button(rateBox, "RateGame", t.rate, UiKit.Bottom, new Vector2(-130, -28), new Vector2(220, 58), review.OnClick, UiKit.AccentButton);
-        UiKit.Button(rateBox, "AskMeLater", t.askMeLater, UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 58), review.AskMeLater);
+        // The back key answers the request as "ask me later".
+        UiKit.Button(rateBox, "AskMeLater", t.askMeLater, UiKit.Bottom, new Vector2(130, -28), new Vector2(220, 58), review.AskMeLater).GameObject.AddComponent<EscapeBack>();
         return panel;
     }
 

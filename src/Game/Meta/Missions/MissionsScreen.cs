@@ -14,11 +14,7 @@ public static class MissionsScreen
         var m = world.Content().Load<MissionsContent>();
         var (panel, box) = UiKit.Popup(root, "MissionsPanel", new Vector2(680, 400), m.texts.title);
         UiKit.Label(box, "Goal", string.Format(CultureInfo.InvariantCulture, m.texts.goal, m.missionsGoal), UiKit.Top, new Vector2(0, 80), new Vector2(620, 40), 26);
-        var back = UiKit.Panel(box, "MissionBar", UiKit.Top, new Vector2(0, 140), new Vector2(520, 34), new Color(0.08f, 0.08f, 0.1f));
-        var fill = world.Create("Fill", back.Transform);
-        fill.AddComponent<UiRect>().Stretch(4);
-        var bar = fill.AddComponent<Image>(i => { i.Color = new Color(0.35f, 0.75f, 0.35f); i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.RaycastTarget = false; });
-        var progress = UiKit.Label(back.Transform, "MissionProgress", "", UiKit.Center, Vector2.Zero, new Vector2(500, 34), 22);
+        var (bar, progress) = MetaWidgets.Bar(box, "MissionBar", "MissionProgress", UiKit.Top, new Vector2(0, 140), new Vector2(520, 34), 22);
         UiKit.Label(box, "Reward", string.Format(CultureInfo.InvariantCulture, m.texts.reward, m.rewardedCoin, m.rewardedCrystal), UiKit.Top, new Vector2(0, 192), new Vector2(620, 36), 22, color: UiKit.Gold);
         var off = UiKit.Panel(box, "ClaimOff", UiKit.Bottom, new Vector2(0, -96), new Vector2(240, 56), new Color(0.3f, 0.3f, 0.34f));
         UiKit.Label(off.Transform, "Text", m.texts.claimOff, UiKit.Center, Vector2.Zero, new Vector2(230, 50), 22);
