@@ -17,7 +17,7 @@ public static class GiftsScreen
         var (panel, box) = UiKit.Popup(root, "DailyGiftsPanel", new Vector2(1140, 470), gifts.texts.title);
         var calendar = box.GameObject.AddComponent<DailyGifts>(c => { c.gifts = gifts; c.getSound = SceneBasics.Clip(world, "click"); });
         for (var i = 0; i < GiftCalendar.Days; i++) calendar.days[i] = Card(world, box, gifts, gifts.days[i], calendar);
-        calendar.message = UiKit.Label(box, "GiftMessage", "", UiKit.Bottom, new Vector2(0, -92), new Vector2(900, 30), 20, color: UiKit.Gold);
+        calendar.message = UiKit.Label(box, "GiftMessage", "", UiKit.Bottom, new Vector2(0, -84), new Vector2(900, 28), 20, color: UiKit.Gold);
         UiKit.CloseButton(box, panel, close, new Vector2(0, -24));
         return (panel, calendar);
     }

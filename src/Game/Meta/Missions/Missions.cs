@@ -16,6 +16,7 @@ public sealed class Missions : Component, IDumpValues
     public Text? missionProcessText;
     public int missionsGoal = 1, rewardedCoin, rewardedCrystal;
     public AudioClip? claimSound;
+    private int shownProgress = int.MinValue;
 
     public int Progress => World.Store.Get(SaveKeys.FirstMission);
     public bool ClaimedToday => World.Store.Get(SaveKeys.MissionClaimed) == MissionsEveryDayUpdate.Today(World);
@@ -30,7 +31,12 @@ public sealed class Missions : Component, IDumpValues
         var progress = Progress;
         // The bar shows the way there, not only the end of it.
         if (missionProcess != null) missionProcess.FillAmount = Math.Clamp((float)progress / missionsGoal, 0f, 1f);
-        if (missionProcessText != null) missionProcessText.Content = Math.Min(progress, missionsGoal).ToString(CultureInfo.InvariantCulture) + " / " + missionsGoal.ToString(CultureInfo.InvariantCulture);
+        // The label is rewritten only when the count moves: the card runs every frame of the menu.
+        if (missionProcessText != null && progress != shownProgress)
+        {
+            shownProgress = progress;
+            missionProcessText.Content = Math.Min(progress, missionsGoal).ToString(CultureInfo.InvariantCulture) + " / " + missionsGoal.ToString(CultureInfo.InvariantCulture);
+        }
         var done = ClaimedToday;
         var ready = Claimable;
         claimOff?.SetActive(!done && !ready);
