@@ -35,7 +35,7 @@ public sealed class Missions : Component, IDumpValues
         if (missionProcessText != null && progress != shownProgress)
         {
             shownProgress = progress;
-            missionProcessText.Content = Math.Min(progress, missionsGoal).ToString(CultureInfo.InvariantCulture) + " / " + missionsGoal.ToString(CultureInfo.InvariantCulture);
+            missionProcessText.Content = progress.ToString(CultureInfo.InvariantCulture) + " / " + missionsGoal.ToString(CultureInfo.InvariantCulture);
         }
         var done = ClaimedToday;
         var ready = Claimable;
