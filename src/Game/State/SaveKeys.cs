@@ -131,9 +131,13 @@ public static class SaveKeys
     /// <summary>1 = day <paramref name="day"/> (1…7) of the cycle was the last one claimed.</summary>
     public static IntKey DailyGiftDay(int day) => new("DailyGifts" + N(day));
 
-    /// <summary>Day of the year (universal time) the daily mission marker last ran; no day is 0, so missing always runs.</summary>
+    /// <summary>The UTC date (yyyymmdd) the daily mission marker last ran. A day of the year stored by an older
+    /// version (1…366) reads as an earlier day, so the first start after the update begins a new day.</summary>
     public static readonly IntKey MissionUpdateTime = new("MissionUpdateTime");
     public static readonly IntKey FirstMission = new("FirstMission");
+
+    /// <summary>The UTC date (yyyymmdd) of the day whose mission reward was claimed.</summary>
+    public static readonly IntKey MissionClaimed = new("MissionClaimed");
 
     // Achievement counters and claim markers
 
@@ -171,6 +175,6 @@ public static class SaveKeys
     public static readonly IntKey Instagram = new("instagram");
     public static readonly IntKey Vkontakte = new("vkontakte");
 
-    /// <summary>The promo code text itself marks the code as redeemed.</summary>
-    public static IntKey PromoCodeRedeemed(string code) => new(code);
+    /// <summary>The promo code's id (never its text, which the game does not keep) marks the code as redeemed.</summary>
+    public static IntKey PromoCodeRedeemed(string codeId) => new("promocode-" + codeId);
 }
