@@ -111,7 +111,10 @@ public static class LauncherScene
         box.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 20; });
         var coin = UiKit.Box(box, "Icon", UiKit.Left, new Vector2(8, 0), new Vector2(30, 30));
         coin.GameObject.AddComponent<Image>(i => { i.Color = color; i.Shape = ImageShape.Circle; });
-        return UiKit.Label(box, "Value", "0", UiKit.Right, new Vector2(-12, 0), new Vector2(120, 44), 24, TextAnchor.MiddleRight);
+        var value = UiKit.Label(box, "Value", "0", UiKit.Right, new Vector2(-12, 0), new Vector2(120, 44), 24, TextAnchor.MiddleRight);
+        // A balance of nine digits shrinks to fit on its one line rather than wrapping.
+        value.GameObject.AddComponent<Hero.Hud.FitText>(f => f.maxSize = 24f);
+        return value;
     }
 
     private static void BuildPlaza(World world, ShowcaseTuning tuning, out GameObject holder)
