@@ -64,10 +64,10 @@ internal sealed class SceneRenderer : IDisposable
         var cam = reg.MainCamera;
         var sky = cam?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(settings.FogColor));
-        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
         DrawnMeshes = 0;
         if (cam == null)
         {
+            DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor), behindScene: false);
             foreach (var r in reg.MeshRenderers) r.IsVisibleOnScreen = false;
             return;
         }
@@ -97,7 +97,8 @@ internal sealed class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.Visible || r.Mesh == null) { r.IsVisibleOnScreen = false; continue; }
             var world4 = r.Transform.LocalToWorld;
-            var visible = cam.CanSee(WorldBounds(r.Mesh.Bounds, world4));
+            var bounds = WorldBounds(r.Mesh.Bounds, world4);
+            var visible = cam.CanSee(bounds);
             r.IsVisibleOnScreen = visible;
             if (!visible) continue;
             if (r.Material.Transparent || r.Material.Color.A < 0.999f)
@@ -105,10 +106,11 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
                 continue;
             }
-            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color);
+            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max));
         }
         opaqueBatches.Pack();
         DrawBatches(opaqueBatches);
+        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor), behindScene: true);
 
         DrawGroundMarks(reg, camera);
 
@@ -128,14 +130,42 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static void DrawSky(Vector2 screen, RColor top, RColor horizon)
+    /// <summary>
+    /// The sky's gradient over the whole screen. Behind the scene it is drawn after the opaque meshes at
+    /// the far plane, so only the pixels they left empty are filled: a software rasteriser would
+    /// otherwise fill the whole screen twice.
+    /// </summary>
+    private static void DrawSky(Vector2 screen, RColor top, RColor horizon, bool behindScene)
     {
-        // An opaque sky covers the whole screen: blending it over the clear colour would change
-        // nothing and costs a full-screen read on a software rasteriser.
+        // An opaque sky covers what is behind it: blending it over the clear colour would change
+        // nothing and costs a read of every pixel.
         var opaque = top.A == 255 && horizon.A == 255;
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, horizon);
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        // Depth runs from 0 at z = 0 to 1 at z = −1 here; a hair in front of the far plane still lies
+        // behind anything the camera can show, and is not clipped away with the plane itself.
+        var z = behindScene ? -0.99999f : 0f;
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screen.X, screen.Y, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(0, screen.Y, z);
+        Rlgl.Vertex3f(screen.X, screen.Y, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(screen.X, 0, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        if (opaque) Rlgl.EnableColorBlend();
     }
 
     private void SetFrameUniforms(RenderRegistry reg, RenderSettings settings, Vector3 eye)
@@ -149,7 +179,7 @@ internal sealed class SceneRenderer : IDisposable
         SetVec3(locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
         SetVec3(locViewPos, RaylibSpace.Point(eye));
         SetVec3(locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
-        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 1e9f + 1);
+        var range = settings.Fog ? new Vector2(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f)) : new Vector2(1e9f, 0f);
         Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
         lastEmissive = new Vector3(float.NaN);
         lastUnlit = -1;
