@@ -106,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
                 continue;
             }
-            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max));
+            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max), Vector3.DistanceSquared(eye, bounds.Center));
         }
         opaqueBatches.Pack();
         DrawBatches(opaqueBatches);
