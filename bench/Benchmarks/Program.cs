@@ -1,17 +1,20 @@
 using BenchmarkDotNet.Running;
+using FourBanners.Benchmarks.Core;
 using FourBanners.Benchmarks.Render;
 
 namespace FourBanners.Benchmarks;
 
 /// <summary>
 /// Runs the suites: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
-/// The render race (needs a display) runs apart: dotnet run -c Release --project bench/Benchmarks -- render
+/// Two runs go apart, each in fresh processes: the render race (needs a display), `-- render`, and a
+/// fight from a cold start, `-- fight-warmup`.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return RenderRace.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "fight-warmup") return FightWarmup.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
