@@ -80,7 +80,7 @@ public static class RenderRace
         Raylib.InitWindow(1280, 720, "render benchmark");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display: run the render benchmark under xvfb-run");
         Raylib.SetTargetFPS(0);
-        using IFrame frame = side switch
+        IFrame frame = side switch
         {
             "bare" => new BareFrame(),
             "ours" => new OurFrame(),
@@ -93,6 +93,7 @@ public static class RenderRace
         var ms = clock.Elapsed.TotalMilliseconds / frames;
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {ms:0.000} {perFrame:0.0}"));
+        frame.Dispose(); // while the window's graphics context still stands
         Raylib.CloseWindow();
         return 0;
     }
