@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly Textures textures;
     private readonly Shader shader;
-    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale;
+    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale, locTextured;
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceBatches opaqueBatches = new(ordered: false);
@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     // Last values sent to the shader, so unchanged uniforms are not sent again for every draw.
     private Vector3 lastEmissive = new(float.NaN);
     private int lastUnlit = -1;
+    private int lastTextured = -1;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
 
     public SceneRenderer(Textures textures)
@@ -49,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
         locTexScale = Raylib.GetShaderLocation(shader, "texScale");
+        locTextured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public int MeshUploads => meshes.Uploads;
@@ -183,6 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
         lastEmissive = new Vector3(float.NaN);
         lastUnlit = -1;
+        lastTextured = -1;
         lastOffset = lastScale = new Vector2(float.NaN);
     }
 
@@ -227,6 +230,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Rlgl.EnableTexture(tex.Id);
                 boundTexture = tex.Id;
+                var textured = tex.Id == textures.White.Id ? 0 : 1;
+                if (textured != lastTextured) { Raylib.SetShaderValue(shader, locTextured, textured, ShaderUniformDataType.Int); lastTextured = textured; }
             }
             var gpu = meshes.Get(st.Mesh);
             if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;

@@ -57,13 +57,13 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange; // where the fog starts, and one over the distance it takes to close in
         uniform int unlit;
+        uniform int textured; // 0 when the plain white texture is bound: its texel is known
         out vec4 finalColor;
         void main()
         {
             // Cheap on a software rasteriser: one square root for the eye vector serves the rim and
             // the fog, and the rim's cube is two multiplications.
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * fragColor;
+            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             vec3 color = base.rgb;
             if (unlit == 0)
             {
