@@ -1,14 +1,27 @@
 using BenchmarkDotNet.Running;
+using FourBanners.Benchmarks.Core;
+using FourBanners.Benchmarks.Render;
 
 namespace FourBanners.Benchmarks;
 
-/// <summary>Runs the suites: dotnet run -c Release --project bench/Benchmarks -- --filter '*'</summary>
+/// <summary>
+/// Runs the suites: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
+/// Two runs go apart, each in fresh processes: the render race (needs a display), `-- render`, and a
+/// fight from a cold start, `-- fight-warmup`; the room server's attack drill, `-- net-drill`.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
-        // The attack drill straight in this process (no benchmark harness): dotnet run -c Release --project bench/Benchmarks -- net-drill
-        if (args is ["net-drill"]) Net.NetDrill.Run(Console.Out);
-        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        if (args.Length > 0 && args[0] == "render") return RenderRace.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "fight-warmup") return FightWarmup.Run(args[1..]);
+        // The attack drill straight in this process (no benchmark harness).
+        if (args is ["net-drill"])
+        {
+            Net.NetDrill.Run(Console.Out);
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

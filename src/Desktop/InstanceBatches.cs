@@ -42,9 +42,10 @@ internal readonly record struct InstanceGroup(DrawState State, int Start, int Co
 /// <summary>
 /// Collects a frame's draws into groups of equal <see cref="DrawState"/>, so hundreds of renderers
 /// sharing a mesh cost a handful of draws. Unordered batches merge every equal state (opaque
-/// surfaces, where order does not matter); ordered ones keep the order they were given and merge only
-/// neighbours (back-to-front transparent surfaces). Nothing is allocated once the frame's sizes have
-/// been seen.
+/// surfaces); ordered ones keep the order they were given and merge only neighbours (back-to-front
+/// transparent surfaces). Unordered groups are drawn smallest first, and each group nearest first:
+/// what stands on the ground and in front then hides the pixels behind it before they are shaded,
+/// which a software rasteriser feels in full. Nothing is allocated once the frame's sizes have been seen.
 /// </summary>
 internal sealed class InstanceBatches
 {
@@ -52,7 +53,9 @@ internal sealed class InstanceBatches
     {
         public DrawState State;
         public InstanceData[] Items = new InstanceData[8];
+        public float[] Distances = new float[8];
         public int Count;
+        public float Size;
     }
 
     private readonly bool ordered;
@@ -63,6 +66,7 @@ internal sealed class InstanceBatches
     private int packedCount;
     private DrawState lastState;
     private bool any;
+    private static readonly Comparison<Bucket> SmallestFirst = (a, b) => a.Size.CompareTo(b.Size);
 
     public InstanceBatches(bool ordered) => this.ordered = ordered;
 
@@ -83,7 +87,9 @@ internal sealed class InstanceBatches
         any = false;
     }
 
-    public void Add(in DrawState state, in Matrix4x4 gameWorld, Color color)
+    /// <param name="size">How large the instance stands in the world (its bounds' diagonal, say); a group is as large as its largest.</param>
+    /// <param name="distance">How far it is from the eye (any measure that grows with distance), for unordered batches.</param>
+    public void Add(in DrawState state, in Matrix4x4 gameWorld, Color color, float size = 0, float distance = 0)
     {
         var item = InstanceData.Of(gameWorld, color);
         if (ordered)
@@ -101,7 +107,14 @@ internal sealed class InstanceBatches
             bucket = new Bucket { State = state };
             byState.Add(state, bucket);
         }
-        if (bucket.Count == 0) used.Add(bucket);
+        if (bucket.Count == 0)
+        {
+            used.Add(bucket);
+            bucket.Size = size;
+        }
+        else bucket.Size = MathF.Max(bucket.Size, size);
+        if (bucket.Count == bucket.Distances.Length) Array.Resize(ref bucket.Distances, bucket.Distances.Length * 2);
+        bucket.Distances[bucket.Count] = distance;
         Push(ref bucket.Items, ref bucket.Count, item);
     }
 
@@ -111,11 +124,14 @@ internal sealed class InstanceBatches
         if (ordered) return;
         groups.Clear();
         packedCount = 0;
+        used.Sort(SmallestFirst);
         foreach (var b in used)
         {
             groups.Add(new InstanceGroup(b.State, packedCount, b.Count));
             if (packed.Length < packedCount + b.Count) Array.Resize(ref packed, Math.Max(packed.Length * 2, packedCount + b.Count));
-            b.Items.AsSpan(0, b.Count).CopyTo(packed.AsSpan(packedCount));
+            var items = b.Items.AsSpan(0, b.Count);
+            b.Distances.AsSpan(0, b.Count).Sort(items);
+            items.CopyTo(packed.AsSpan(packedCount));
             packedCount += b.Count;
         }
         // A state seen once (a mesh since dropped, a texture offset that moved) must not be kept for ever.

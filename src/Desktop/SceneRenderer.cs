@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly Textures textures;
     private readonly Shader shader;
-    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale;
+    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale, locTextured;
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceBatches opaqueBatches = new(ordered: false);
@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     // Last values sent to the shader, so unchanged uniforms are not sent again for every draw.
     private Vector3 lastEmissive = new(float.NaN);
     private int lastUnlit = -1;
+    private int lastTextured = -1;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
 
     public SceneRenderer(Textures textures)
@@ -49,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
         locTexScale = Raylib.GetShaderLocation(shader, "texScale");
+        locTextured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public int MeshUploads => meshes.Uploads;
@@ -64,10 +66,10 @@ internal sealed class SceneRenderer : IDisposable
         var cam = reg.MainCamera;
         var sky = cam?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(settings.FogColor));
-        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor));
         DrawnMeshes = 0;
         if (cam == null)
         {
+            DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor), behindScene: false);
             foreach (var r in reg.MeshRenderers) r.IsVisibleOnScreen = false;
             return;
         }
@@ -97,7 +99,8 @@ internal sealed class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.Visible || r.Mesh == null) { r.IsVisibleOnScreen = false; continue; }
             var world4 = r.Transform.LocalToWorld;
-            var visible = cam.CanSee(WorldBounds(r.Mesh.Bounds, world4));
+            var bounds = WorldBounds(r.Mesh.Bounds, world4);
+            var visible = cam.CanSee(bounds);
             r.IsVisibleOnScreen = visible;
             if (!visible) continue;
             if (r.Material.Transparent || r.Material.Color.A < 0.999f)
@@ -105,10 +108,11 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
                 continue;
             }
-            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color);
+            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max), Vector3.DistanceSquared(eye, bounds.Center));
         }
         opaqueBatches.Pack();
         DrawBatches(opaqueBatches);
+        DrawSky(screen, ToRaylib(sky), ToRaylib(settings.SkyHorizonColor), behindScene: true);
 
         DrawGroundMarks(reg, camera);
 
@@ -128,14 +132,42 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static void DrawSky(Vector2 screen, RColor top, RColor horizon)
+    /// <summary>
+    /// The sky's gradient over the whole screen. Behind the scene it is drawn after the opaque meshes at
+    /// the far plane, so only the pixels they left empty are filled: a software rasteriser would
+    /// otherwise fill the whole screen twice.
+    /// </summary>
+    private static void DrawSky(Vector2 screen, RColor top, RColor horizon, bool behindScene)
     {
-        // An opaque sky covers the whole screen: blending it over the clear colour would change
-        // nothing and costs a full-screen read on a software rasteriser.
+        // An opaque sky covers what is behind it: blending it over the clear colour would change
+        // nothing and costs a read of every pixel.
         var opaque = top.A == 255 && horizon.A == 255;
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, horizon);
-        if (opaque) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        // Depth runs from 0 at z = 0 to 1 at z = −1 here; a hair in front of the far plane still lies
+        // behind anything the camera can show, and is not clipped away with the plane itself.
+        var z = behindScene ? -0.99999f : 0f;
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, screen.X, screen.Y, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(0, screen.Y, z);
+        Rlgl.Vertex3f(screen.X, screen.Y, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(screen.X, 0, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        if (opaque) Rlgl.EnableColorBlend();
     }
 
     private void SetFrameUniforms(RenderRegistry reg, RenderSettings settings, Vector3 eye)
@@ -149,10 +181,11 @@ internal sealed class SceneRenderer : IDisposable
         SetVec3(locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
         SetVec3(locViewPos, RaylibSpace.Point(eye));
         SetVec3(locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
-        var range = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(1e9f, 1e9f + 1);
+        var range = settings.Fog ? new Vector2(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f)) : new Vector2(1e9f, 0f);
         Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
         lastEmissive = new Vector3(float.NaN);
         lastUnlit = -1;
+        lastTextured = -1;
         lastOffset = lastScale = new Vector2(float.NaN);
     }
 
@@ -197,6 +230,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Rlgl.EnableTexture(tex.Id);
                 boundTexture = tex.Id;
+                var textured = tex.Id == textures.White.Id ? 0 : 1;
+                if (textured != lastTextured) { Raylib.SetShaderValue(shader, locTextured, textured, ShaderUniformDataType.Int); lastTextured = textured; }
             }
             var gpu = meshes.Get(st.Mesh);
             if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;

@@ -35,7 +35,8 @@ internal static class Shaders
             vec3 c2 = instanceModel[2].xyz;
             vec3 x = cross(c1, c2);
             mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
-            fragNormal = normalize(cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0));
+            // Left unnormalised: the fragment shader normalises the blend of the three anyway.
+            fragNormal = cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0);
             fragColor = vertexColor * instanceColor;
             gl_Position = mvp * world;
         }
@@ -54,24 +55,28 @@ internal static class Shaders
         uniform vec3 emissive;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogRange; // where the fog starts, and one over the distance it takes to close in
         uniform int unlit;
+        uniform int textured; // 0 when the plain white texture is bound: its texel is known
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * fragColor;
+            // Cheap on a software rasteriser: one square root for the eye vector serves the rim and
+            // the fog, and the rim's cube is two multiplications.
+            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             vec3 color = base.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 n = fragNormal * inversesqrt(dot(fragNormal, fragNormal));
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                vec3 toEye = normalize(viewPos - fragPosition);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.15;
+                vec3 toEye = viewPos - fragPosition;
+                float eyeSquared = dot(toEye, toEye);
+                float inverseDist = inversesqrt(eyeSquared);
+                float edge = 1.0 - max(dot(n, toEye) * inverseDist, 0.0);
+                float rim = edge * edge * edge * 0.15;
                 color = base.rgb * (ambient + lightColor * diffuse) + vec3(rim) * lightColor;
-                float dist = length(viewPos - fragPosition);
-                float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float fog = clamp((eyeSquared * inverseDist - fogRange.x) * fogRange.y, 0.0, 1.0);
                 color = mix(color + emissive, fogColor, fog);
             }
             else color += emissive;

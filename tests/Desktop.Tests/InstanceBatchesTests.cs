@@ -114,4 +114,22 @@ public class InstanceBatchesTests
         var xs = b.Groups.SelectMany(g => b.Instances.Slice(g.Start, g.Count).ToArray()).Select(i => -i.Columns.M41).OrderBy(x => x);
         Assert.Equal(Enumerable.Range(0, 1000).Select(i => (float)i), xs);
     }
+
+    [Fact]
+    public void Opaque_groups_are_drawn_smallest_first_and_each_nearest_first()
+    {
+        var ground = Primitives.Plane(80);
+        var b = new InstanceBatches(ordered: false);
+        // Given ground first and the far box before the near one, as a scene's list may hold them.
+        b.Add(State(ground), Matrix4x4.Identity, Color.White, size: 80, distance: 900);
+        b.Add(State(Box), Matrix4x4.CreateTranslation(0, 0, 40), Color.White, size: 1.7f, distance: 1600);
+        b.Add(State(Ball), Matrix4x4.CreateTranslation(0, 0, 20), Color.White, size: 0.5f, distance: 400);
+        b.Add(State(Box), Matrix4x4.CreateTranslation(0, 0, 10), Color.White, size: 1.7f, distance: 100);
+        b.Add(State(Box), Matrix4x4.CreateTranslation(0, 0, 25), Color.White, size: 1.7f, distance: 625);
+        b.Pack();
+
+        Assert.Equal(new[] { Ball, Box, ground }, b.Groups.Select(g => g.State.Mesh));
+        var box = b.Groups[1];
+        Assert.Equal(new[] { 10f, 25f, 40f }, b.Instances.Slice(box.Start, box.Count).ToArray().Select(i => i.Columns.M43));
+    }
 }

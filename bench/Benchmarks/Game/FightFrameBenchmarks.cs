@@ -19,6 +19,9 @@ public class FightFrameBenchmarks
     private World world = null!;
     private PlayerManager hero = null!;
 
+    /// <summary>Frames run before measuring: a fight frame settles at its steady cost after about 20,000 (the fight-warmup run shows it).</summary>
+    public int WarmupFrames { get; set; } = 30_000;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -34,7 +37,7 @@ public class FightFrameBenchmarks
             CreepTemplates.Spawn(world, kinds[i % kinds.Length], hero.Transform.Position + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 6, 0);
         }
         (world.Objects.Find("Attack")?.GetComponent<FixedButton>() as IScriptablePress)?.ScriptedPress(true);
-        for (var i = 0; i < 600; i++) Frame(); // warm: paths planned, pools filled, swings under way
+        for (var i = 0; i < WarmupFrames; i++) Frame(); // warm: paths planned, pools filled, swings under way, the JIT settled
     }
 
     [Benchmark(Description = "one 1/60 s frame: hero attacking, 10 creeps fighting")]

@@ -48,16 +48,19 @@ internal sealed class PathFinder
         var end = status == PathStatus.Complete ? new Vector3(to.X, grid.Height[goal], to.Z) : grid.Center(goal);
         Search(grid, start, goal);
 
-        // String pulling: from each corner, go straight on while the path's cells stay in plain view.
+        // String pulling: from each corner, go straight to the farthest cell of the path still in
+        // plain view. The reach is found by doubling it while the line stays clear and halving back
+        // once it is blocked, so a straight run costs a few line tests of its own length rather than
+        // one for every cell along it.
         var here = new Vector3(from.X, grid.FloorAt(from), from.Z);
         corners.Add(here);
         var anchor = here;
         var i = 0;
-        while (i < cells.Count - 1)
+        var last = cells.Count - 1;
+        while (i < last)
         {
-            var next = i + 1;
-            for (var j = i + 2; j < cells.Count && grid.LineWalkable(anchor, grid.Center(cells[j])); j++) next = j;
-            if (next == cells.Count - 1 && grid.LineWalkable(anchor, end)) break;
+            var next = FarthestInView(grid, anchor, i);
+            if (next == last && grid.LineWalkable(anchor, end)) break;
             anchor = grid.Center(cells[next]);
             corners.Add(anchor);
             i = next;
@@ -65,6 +68,37 @@ internal sealed class PathFinder
         if (Vector2.DistanceSquared(new Vector2(end.X, end.Z), new Vector2(anchor.X, anchor.Z)) > 1e-8f || corners.Count == 1)
             corners.Add(end);
         return status;
+    }
+
+    /// <summary>
+    /// A cell of the path after <paramref name="from"/> that a straight line from the anchor reaches,
+    /// with the next one out of view (or the path's last cell): the neighbour when nothing farther is.
+    /// </summary>
+    private int FarthestInView(NavGrid grid, Vector3 anchor, int from)
+    {
+        var last = cells.Count - 1;
+        var seen = from + 1;
+        var step = 1;
+        var blocked = -1;
+        while (seen < last)
+        {
+            var probe = Math.Min(seen + step, last);
+            if (!grid.LineWalkable(anchor, grid.Center(cells[probe])))
+            {
+                blocked = probe;
+                break;
+            }
+            seen = probe;
+            step *= 2;
+        }
+        if (blocked < 0) return seen;
+        while (blocked - seen > 1)
+        {
+            var mid = (seen + blocked) >> 1;
+            if (grid.LineWalkable(anchor, grid.Center(cells[mid]))) seen = mid;
+            else blocked = mid;
+        }
+        return seen;
     }
 
     /// <summary>Fills <see cref="cells"/> with the cells from start to goal (both in one region).</summary>
