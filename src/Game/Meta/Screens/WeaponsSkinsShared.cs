@@ -1,0 +1,124 @@
+using System.Globalization;
+using FourBanners.Engine;
+using FourBanners.Game.Economy;
+using FourBanners.Game.Hero;
+
+namespace FourBanners.Game.Meta.Screens;
+
+/// <summary>
+/// A full screen opened from the main menu: while it is open the menu and the showcase hero are hidden
+/// (the screen shows its own model in their place); closing it brings both back, the hero re-dressed in
+/// whatever was bought or chosen meanwhile.
+/// </summary>
+public sealed class MenuScreen : Component, IDumpValues
+{
+    public List<GameObject> hideWhileOpen = new();
+
+    protected override void OnEnable()
+    {
+        foreach (var go in hideWhileOpen) go.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameObject.IsDestroyed) return; // the scene is going away: nothing to bring back
+        foreach (var go in hideWhileOpen)
+            if (!go.IsDestroyed) go.SetActive(true);
+        if (CharacterSpawn.Shared(World)._this is { IsDestroyed: false } show && show.GameObject.ActiveInHierarchy) show.CreateCharacter();
+    }
+
+    public void DumpValues(DumpValues values) => values.Add("open", IsActiveAndEnabled);
+}
+
+/// <summary>The coin and crystal balances on a screen, following the store live; a negative stored balance reads as 0.</summary>
+public sealed class BalanceStrip : Component, IDumpValues
+{
+    public Text? coins, crystals;
+    private int shownCoins = int.MinValue, shownCrystals = int.MinValue;
+
+    protected override void OnEnable() => Show();
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        Put(coins, Arsenal.Coin, ref shownCoins);
+        Put(crystals, Arsenal.Crystal, ref shownCrystals);
+    }
+
+    private void Put(Text? text, string priceType, ref int shown)
+    {
+        var value = Math.Max(0, Wallet.Balance(World.Store, priceType) ?? 0);
+        if (text == null || value == shown) return;
+        shown = value;
+        text.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("coins", shownCoins);
+        values.Add("crystals", shownCrystals);
+    }
+}
+
+/// <summary>
+/// Keyboard and gamepad on a card screen: arrows or the pad's cross press the previous or next card,
+/// Q/E or the bumpers the previous or next tab, Enter or the pad's south button the one action shown.
+/// Nothing answers while a pop-up of the screen is open.
+/// </summary>
+public sealed class ScreenKeys : Component
+{
+    public Func<IReadOnlyList<Button>> cards = () => [];
+    public Func<Button?> selected = () => null;
+    public List<Button> tabs = new();
+    public Func<Button?> action = () => null;
+    public List<GameObject> popUps = new();
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        foreach (var p in popUps)
+            if (p.ActiveInHierarchy) return;
+        if (Released(input, Key.Right, GamepadButton.DPadRight) || Released(input, Key.Down, GamepadButton.DPadDown)) Step(cards(), selected(), 1);
+        else if (Released(input, Key.Left, GamepadButton.DPadLeft) || Released(input, Key.Up, GamepadButton.DPadUp)) Step(cards(), selected(), -1);
+        else if (Released(input, Key.E, GamepadButton.RightBumper)) Step(tabs, CurrentTab(), 1);
+        else if (Released(input, Key.Q, GamepadButton.LeftBumper)) Step(tabs, CurrentTab(), -1);
+        else if (Released(input, Key.Enter, GamepadButton.South) && action() is { } b && b.GameObject.ActiveInHierarchy) b.Click();
+    }
+
+    /// <summary>The tab last pressed, tracked by the screen through <see cref="TabPressed"/>.</summary>
+    public Button? CurrentTab() => currentTab;
+
+    public void TabPressed(Button tab) => currentTab = tab;
+
+    private Button? currentTab;
+
+    private static bool Released(InputState input, Key key, GamepadButton pad) => input.GetKeyUp(key) || input.GetButtonUp(pad);
+
+    private static void Step(IReadOnlyList<Button> list, Button? current, int by)
+    {
+        if (list.Count == 0) return;
+        var at = -1;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == current) at = i;
+        var next = at < 0 ? 0 : (at + by + list.Count) % list.Count;
+        list[next].Click();
+    }
+}
+
+/// <summary>
+/// Presses its own button on a key or pad release, only where the mouse could press it: a pop-up or a
+/// screen drawn over the button takes the key instead (a main-menu entry).
+/// </summary>
+public sealed class ShortcutKey : Component
+{
+    public Key key;
+    public GamepadButton pad;
+
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyUp(key) && !World.Input.GetButtonUp(pad)) return;
+        if (GetComponent<Button>() is not { } b || !b.IsInteractable() || GetComponent<UiRect>() is not { } rect) return;
+        for (var t = World.Ui.HitTest(rect.ScreenRect.Center)?.Transform; t != null; t = t.Parent)
+            if (t == Transform) { b.Click(); return; }
+    }
+}
