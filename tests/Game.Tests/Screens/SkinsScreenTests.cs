@@ -20,6 +20,7 @@ public class SkinsScreenTests
     {
         var f = OpenHeroes(s => s.SetInt("charSpawnRogueIndex", 17));
         Assert.Equal(18, List(f)._list.Count);
+        Assert.Equal("Mercenary", List(f).Pressed!.heroName);   // the played class's look stands on the display at once
         Assert.False(f.Object("Canvas/MainMenu").ActiveSelf);
 
         var display = f.World.Objects.FindIncludingInactive("HeroesSpawnPoint")!.Transform;
@@ -113,5 +114,6 @@ public class SkinsScreenTests
         f.Step();
         Assert.Equal("Soldier(Clone)", CharacterSpawn.Shared(f.World)._this!.Shown!.Name);
         Assert.True(f.Object("Canvas/MainMenu").ActiveSelf);
+        Assert.False(f.World.Objects.FindIncludingInactive("HeroesSpawnPoint")!.ActiveInHierarchy);
     }
 }

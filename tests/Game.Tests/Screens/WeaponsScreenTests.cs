@@ -32,6 +32,7 @@ public class WeaponsScreenTests
         Assert.False(f.Object(WeaponsPanel).ActiveSelf);
         Assert.True(f.Object("Canvas/MainMenu").ActiveSelf);
         Assert.True(CharacterSpawn.Shared(f.World)._this!.GameObject.ActiveSelf);
+        Assert.False(preview.GameObject.ActiveInHierarchy);   // the model does not stay in front of the menu
     }
 
     [Fact]

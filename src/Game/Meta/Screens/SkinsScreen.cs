@@ -38,6 +38,19 @@ public sealed class HeroesList : Component, IDumpValues
     protected override void OnEnable()
     {
         foreach (var c in _list) c.Refresh();
+        pressOnOpen = true;
+    }
+
+    private bool pressOnOpen;
+
+    /// <summary>On opening, the look the played class wears is pressed, so the display is never empty.</summary>
+    protected override void Update()
+    {
+        if (!pressOnOpen || _list.Count == 0) return;
+        pressOnOpen = false;
+        var cls = HeroClass.FromCode(World.Store.Get(SaveKeys.CharSpawnCode)) ?? HeroClass.Warrior;
+        var worn = SkinShop.SelectedIndex(World.Store, cls, heroList);
+        (_list.FirstOrDefault(c => c._indexOfCharacter == worn) ?? _list[0]).OnClick();
     }
 
     public void List(string className)
@@ -207,7 +220,7 @@ public static class SkinsScreen
     {
         var display = world.Create("HeroesSpawnPoint", stand);
 
-        var frame = ScreenParts.CardScreen(root, "HeroesPanel", t.heroes, menu.close, t.keysHint, hideWhileOpen, "SkinList", "HeroInfo", new Vector2(168, 168), 3);
+        var frame = ScreenParts.CardScreen(root, "HeroesPanel", t.heroes, menu.close, t.keysHint, hideWhileOpen, display, "SkinList", "HeroInfo", new Vector2(168, 168), 3);
         var (screen, header, listPanel, content, info) = (frame.Screen, frame.Balances, frame.ListPanel, frame.Content, frame.Side);
         var list = screen.AddComponent<HeroesList>(l => { l.texts = t; l._content = content; l.spawnPoint = display.Transform; });
         list.skinName = UiKit.Label(info, "SkinName", "", UiKit.Top, new Vector2(0, 16), new Vector2(370, 48), 34, color: UiKit.Gold);
@@ -263,10 +276,10 @@ public static class SkinsScreen
         var c1 = Color.FromHex(skin.colors.body);
         var c2 = Color.FromHex(skin.colors.skin);
         var c3 = Color.FromHex(skin.colors.trim);
-        var body = ScreenParts.Decor(ct, "IconBody", UiKit.Top, new Vector2(0, 78), new Vector2(70, 44), c1);
-        var head = ScreenParts.Decor(ct, "IconHead", UiKit.Top, new Vector2(0, 36), new Vector2(40, 40), c2);
+        var body = ScreenParts.Decor(ct, "IconBody", UiKit.Top, new Vector2(0, 60), new Vector2(64, 40), c1);
+        var head = ScreenParts.Decor(ct, "IconHead", UiKit.Top, new Vector2(0, 20), new Vector2(38, 38), c2);
         head.Shape = ImageShape.Circle;
-        var trim = ScreenParts.Decor(ct, "IconTrim", UiKit.Top, new Vector2(0, 92), new Vector2(70, 8), c3);
+        var trim = ScreenParts.Decor(ct, "IconTrim", UiKit.Top, new Vector2(0, 74), new Vector2(64, 8), c3);
         c.iconHolder.AddRange([(body, c1), (head, c2), (trim, c3)]);
         ScreenParts.Text(ct, "Class", WeaponsScreen.ClassLetter(skin.heroClass), UiKit.TopLeft, new Vector2(10, 10), new Vector2(30, 30), 26, TextAnchor.MiddleCenter, WeaponsScreen.ClassColor(skin.heroClass));
         ScreenParts.Text(ct, "Name", skin.name, UiKit.Bottom, new Vector2(0, -34), new Vector2(160, 24), 17, TextAnchor.MiddleCenter, UiKit.TextColor);

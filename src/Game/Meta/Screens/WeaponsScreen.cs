@@ -14,7 +14,7 @@ namespace FourBanners.Game.Meta.Screens;
 public static class WeaponsScreen
 {
     /// <summary>Where the preview model turns, from the menu camera: in the gap between the two panels.</summary>
-    public static readonly Vector3 PreviewOffset = new(-0.26f, -0.45f, 2.0f);
+    public static readonly Vector3 PreviewOffset = new(0.35f, -0.5f, 2.7f);
 
     public static Color Rgba(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
@@ -26,6 +26,16 @@ public static class WeaponsScreen
         Arsenal.Legendary => Rgba(251, 157, 32, 216),
         _ => Rgba(65, 65, 65, 168),
     };
+
+    /// <summary>
+    /// The card's own background: the rarity tint laid over the dark panel, dim enough that the name in its
+    /// rarity colour stays readable (the bright tint alone hid a green name on a green card).
+    /// </summary>
+    public static Color CardBackground(string power)
+    {
+        var tint = RarityCard(power);
+        return Color.Lerp(new Color(0.1f, 0.11f, 0.15f, 0.95f), tint with { A = 0.95f }, 0.35f * tint.A + 0.1f);
+    }
 
     public static Color RarityName(string power) => power switch
     {
@@ -79,7 +89,7 @@ public static class WeaponsScreen
         var preview = world.Create("weaponRTspawnCube", camera);
         preview.Transform.LocalPosition = PreviewOffset;
 
-        var frame = ScreenParts.CardScreen(root, "WeaponsPanel", t.weapons, menu.close, t.keysHint, hideWhileOpen, "WeaponList", "Details", new Vector2(260, 118), 2);
+        var frame = ScreenParts.CardScreen(root, "WeaponsPanel", t.weapons, menu.close, t.keysHint, hideWhileOpen, preview, "WeaponList", "Details", new Vector2(260, 118), 2);
         var (screen, header, listPanel, content, details) = (frame.Screen, frame.Balances, frame.ListPanel, frame.Content, frame.Side);
         var panel = BuildDetails(world, screen, details, t, preview.Transform);
         var list = screen.AddComponent<WeaponListMenu>(l => l._content = content);
@@ -122,9 +132,9 @@ public static class WeaponsScreen
         var row = 0;
         foreach (var key in BonusKeys)
         {
-            var y = 140 + row * 30;
-            UiKit.Label(box, "Label" + key, StatLabel(t, key), UiKit.TopLeft, new Vector2(24, y), new Vector2(240, 28), 20, TextAnchor.MiddleLeft, new Color(0.8f, 0.8f, 0.85f));
-            p.stats[key] = UiKit.Label(box, "TextWeapon" + key, "", UiKit.TopRight, new Vector2(-24, y), new Vector2(110, 28), 20, TextAnchor.MiddleRight);
+            var y = 134 + row * 25;
+            UiKit.Label(box, "Label" + key, StatLabel(t, key), UiKit.TopLeft, new Vector2(24, y), new Vector2(240, 24), 19, TextAnchor.MiddleLeft, new Color(0.8f, 0.8f, 0.85f));
+            p.stats[key] = UiKit.Label(box, "TextWeapon" + key, "", UiKit.TopRight, new Vector2(-24, y), new Vector2(110, 24), 19, TextAnchor.MiddleRight);
             row++;
         }
 
@@ -136,8 +146,9 @@ public static class WeaponsScreen
         p.putOnButton = UiKit.Button(box, "PutOnButton", t.putOn, UiKit.Bottom, actionPos, actionSize, () => p.PutOn(), new Color(0.2f, 0.55f, 0.3f), 26);
         p.notForSale = UiKit.Label(box, "NotForSale", t.notForSale, UiKit.Bottom, actionPos, actionSize, 24, color: new Color(0.8f, 0.8f, 0.85f)).GameObject;
         p.weaponPutOnGreen = ScreenParts.GreenMark(box, "WornMarker", t.worn, actionPos, actionSize);
-        p.weaponPutOnRogueLeftHandGreen = ScreenParts.GreenMark(box, "WornLeftMarker", t.wornLeft, new Vector2(0, -92), new Vector2(340, 30));
-        p.weaponPutOnRogueRightHandGreen = ScreenParts.GreenMark(box, "WornRightMarker", t.wornRight, new Vector2(0, -126), new Vector2(340, 30));
+        // Above the hand chooser: one hand's mark at a time (both hands read as the plain worn mark).
+        p.weaponPutOnRogueLeftHandGreen = ScreenParts.GreenMark(box, "WornLeftMarker", t.wornLeft, new Vector2(0, -198), new Vector2(340, 28));
+        p.weaponPutOnRogueRightHandGreen = ScreenParts.GreenMark(box, "WornRightMarker", t.wornRight, new Vector2(0, -198), new Vector2(340, 28));
 
         var chooser = UiKit.Panel(box, "RogueChooseHand", UiKit.Bottom, new Vector2(0, -92), new Vector2(360, 100), new Color(0.12f, 0.13f, 0.2f, 1f)).Transform;
         UiKit.Label(chooser, "Title", t.chooseHand, UiKit.Top, new Vector2(0, 4), new Vector2(340, 30), 20, color: UiKit.Gold);
@@ -153,7 +164,7 @@ public static class WeaponsScreen
     {
         var card = world.Create("WeaponCard_" + w.weaponName, parent);
         card.AddComponent<UiRect>();
-        var bg = card.AddComponent<Image>(i => { i.Color = RarityCard(w.weaponPower); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 12; });
+        var bg = card.AddComponent<Image>(i => { i.Color = CardBackground(w.weaponPower); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 12; });
         var select = ScreenParts.Decor(card.Transform, "Select", UiKit.Left, new Vector2(0, 0), new Vector2(8, 118), UiKit.Gold);
         var c = card.AddComponent<OneWeaponMenu>(m =>
         {
@@ -174,12 +185,12 @@ public static class WeaponsScreen
         c.activeModeGm = held.GameObject;
         c.activeModeText = ScreenParts.Text(held.Transform, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(116, 28), 17, TextAnchor.MiddleCenter, Color.White);
 
-        var price = ScreenParts.Decor(ct, "PriceOverlay", UiKit.BottomRight, new Vector2(-10, -10), new Vector2(116, 30), new Color(1, 1, 1, 75 / 255f));
+        var price = ScreenParts.Decor(ct, "PriceOverlay", UiKit.BottomRight, new Vector2(-10, -10), new Vector2(136, 30), new Color(1, 1, 1, 75 / 255f));
         c.boughtWeaponBg = price.GameObject;
         c.priceIcon = ScreenParts.Coin(price.Transform, UiKit.Left, new Vector2(6, 0));
-        c.boughtWeaponPrice = ScreenParts.Text(price.Transform, "Price", "", UiKit.Right, new Vector2(-6, 0), new Vector2(84, 28), 18, TextAnchor.MiddleRight, Color.White);
+        c.boughtWeaponPrice = ScreenParts.Text(price.Transform, "Price", "", UiKit.Right, new Vector2(-6, 0), new Vector2(104, 28), 17, TextAnchor.MiddleRight, Color.White);
 
-        var locked = ScreenParts.Decor(ct, "LevelLock", UiKit.Center, Vector2.Zero, new Vector2(260, 118), new Color(0, 0, 0, 0.6f));
+        var locked = ScreenParts.Decor(ct, "LevelLock", UiKit.Center, Vector2.Zero, new Vector2(260, 118), new Color(0, 0, 0, 0.4f));
         c._weaponPersonLevelRequiredGO = locked.GameObject;
         c._weaponPersonLevelRequiredText = ScreenParts.Text(locked.Transform, "Text", "", UiKit.BottomRight, new Vector2(-12, -8), new Vector2(110, 40), 30, TextAnchor.MiddleRight, Rgba(255, 115, 90));
         return c;

@@ -14,11 +14,11 @@ public static class ScreenParts
     /// A card screen over the main menu: header, a list panel of <paramref name="columns"/> columns of
     /// cards on the left, a panel on the right and the key hint in the gap between them.
     /// </summary>
-    public static Frame CardScreen(Transform root, string name, string title, string close, string keysHint, IEnumerable<GameObject> hideWhileOpen, string listName, string sideName, Vector2 cell, int columns)
+    public static Frame CardScreen(Transform root, string name, string title, string close, string keysHint, IEnumerable<GameObject> hideWhileOpen, GameObject preview, string listName, string sideName, Vector2 cell, int columns)
     {
         var screen = root.GameObject.World.Create(name, root);
         screen.AddComponent<UiRect>().Stretch();
-        screen.AddComponent<MenuScreen>(m => m.hideWhileOpen.AddRange(hideWhileOpen));
+        screen.AddComponent<MenuScreen>(m => { m.hideWhileOpen.AddRange(hideWhileOpen); m.showWhileOpen.Add(preview); });
         var header = Header(screen.Transform, title, close);
         var listPanel = UiKit.Panel(screen.Transform, listName, UiKit.TopLeft, new Vector2(20, 88), new Vector2(560, 612)).Transform;
         var content = ScrollList(listPanel, new Vector2(10, 64), new Vector2(540, 538), cell, columns);

@@ -14,9 +14,18 @@ public sealed class MenuScreen : Component, IDumpValues
 {
     public List<GameObject> hideWhileOpen = new();
 
+    /// <summary>What the screen shows in the 3D scene (its preview point): there only while the screen is open.</summary>
+    public List<GameObject> showWhileOpen = new();
+
+    protected override void Awake()
+    {
+        foreach (var go in showWhileOpen) go.SetActive(false);
+    }
+
     protected override void OnEnable()
     {
         foreach (var go in hideWhileOpen) go.SetActive(false);
+        foreach (var go in showWhileOpen) go.SetActive(true);
     }
 
     protected override void OnDisable()
@@ -24,6 +33,8 @@ public sealed class MenuScreen : Component, IDumpValues
         if (GameObject.IsDestroyed) return; // the scene is going away: nothing to bring back
         foreach (var go in hideWhileOpen)
             if (!go.IsDestroyed) go.SetActive(true);
+        foreach (var go in showWhileOpen)
+            if (!go.IsDestroyed) go.SetActive(false);
         if (CharacterSpawn.Shared(World)._this is { IsDestroyed: false } show && show.GameObject.ActiveInHierarchy) show.CreateCharacter();
     }
 
@@ -34,7 +45,7 @@ public sealed class MenuScreen : Component, IDumpValues
 public sealed class BalanceStrip : Component, IDumpValues
 {
     public Text? coins, crystals;
-    private int shownCoins = int.MinValue, shownCrystals = int.MinValue;
+    private int shownCoins, shownCrystals; // the texts start at "0"
 
     protected override void OnEnable() => Show();
     protected override void Update() => Show();
