@@ -169,6 +169,7 @@ public class WeaponsScreenTests
         f.Click(Card("RogueUncommonDagger"));
         f.Click(PutOn);
         Assert.True(f.Object(WeaponsPanel + "/Details/RogueChooseHand").ActiveSelf);
+        Assert.False(f.Object(PutOn).ActiveSelf);   // the chooser stands in for the button
         Assert.Equal("RogueCommonDagger", f.Store.GetString("LeftHandWeaponRogue"));   // choosing nothing writes nothing
 
         f.Click(WeaponsPanel + "/Details/RogueChooseHand/LeftHandRogue");
@@ -184,6 +185,7 @@ public class WeaponsScreenTests
         Assert.False(f.Object(Card("RogueCommonDagger") + "/InUse").ActiveSelf);
         Assert.Equal(WeaponAction.Worn, f.Details().Action);
         Assert.True(f.Object(WeaponsPanel + "/Details/WornMarker").ActiveSelf);
+        Assert.False(f.Object(WeaponsPanel + "/Details/RogueChooseHand").ActiveSelf);
     }
 
     [Fact]
@@ -222,22 +224,59 @@ public class WeaponsScreenTests
         Assert.Equal(0, f.World.Objects.FindIncludingInactive("weaponRTspawnCube")!.Transform.ChildCount);
     }
 
-    [Fact]
-    public void Keys_move_between_cards_and_tabs_and_enter_presses_the_action()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_the_pad_move_between_cards_and_tabs_and_press_the_action(bool pad)
     {
         var f = OpenWeapons(s => { s.SetInt("Warriorlevel", 4); s.SetInt("PersonResourcesCoins", 2500); });
-        Key(f, Engine.Key.Right);
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) f.World.Input.SetGamepadButton(button, true); else f.World.Input.SetKey(key, true);
+            f.Step();
+            if (pad) f.World.Input.SetGamepadButton(button, false); else f.World.Input.SetKey(key, false);
+            f.Step();
+        }
+        Press(Engine.Key.Right, GamepadButton.DPadRight);
         Assert.Equal("WarriorCommonShield", f.List().Pressed!.weapon!.weaponName);
-        Key(f, Engine.Key.E);
+        Press(Engine.Key.E, GamepadButton.RightBumper);
         Assert.Equal("Warrior", f.List().tab);
-        Key(f, Engine.Key.Right);
+        Press(Engine.Key.Down, GamepadButton.DPadDown);
         Assert.Equal("WarriorUncommonSword", f.List().Pressed!.weapon!.weaponName);
-        Key(f, Engine.Key.Enter);
+        Press(Engine.Key.Enter, GamepadButton.South);
         Assert.True(Arsenal.IsOwned(f.Store, f.Weapon("WarriorUncommonSword")));
         Assert.Equal(0, f.Store.GetInt("PersonResourcesCoins"));
+
+        // Walking down the list keeps the pressed card in the scroll window.
+        var scroll = f.Object(WeaponsPanel + "/WeaponList/Scroll").GetComponent<ScrollRect>()!;
+        for (var i = 0; i < 7; i++) Press(Engine.Key.Right, GamepadButton.DPadRight);
+        var card = f.List().Pressed!.GetComponent<UiRect>()!;
+        Assert.True(scroll.Offset.Y > 0);
+        Assert.InRange(card.AnchoredPosition.Y + card.SizeDelta.Y, scroll.Offset.Y, scroll.Offset.Y + 538);
+
+        // Under the not-enough-money pop-up the keys move nothing.
+        f.Details().NoMoneyPopUp!.Show();
+        var pressed = f.List().Pressed!.weapon!.weaponName;
+        Press(Engine.Key.Right, GamepadButton.DPadRight);
+        Assert.Equal(pressed, f.List().Pressed!.weapon!.weaponName);
     }
 
-    private static void Key(Meta.FrontEndFixture f, Key key)
+    [Fact]
+    public void The_menu_keys_open_the_screens_only_while_nothing_covers_their_buttons()
+    {
+        var f = Menu();
+        f.Click("Canvas/MainMenu/Stages");
+        Tap(f, Engine.Key.W);
+        Assert.False(f.Object(WeaponsPanel).ActiveSelf);   // the stage list lies over the button
+        f.PressBack();
+        Tap(f, Engine.Key.W);
+        Assert.True(f.Object(WeaponsPanel).ActiveSelf);
+        f.PressBack();
+        Tap(f, Engine.Key.H);
+        Assert.True(f.Object(HeroesPanel).ActiveSelf);
+    }
+
+    private static void Tap(Meta.FrontEndFixture f, Key key)
     {
         f.World.Input.SetKey(key, true);
         f.Step();

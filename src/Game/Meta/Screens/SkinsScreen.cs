@@ -243,6 +243,7 @@ public static class SkinsScreen
         {
             k.cards = list.CardButtons;
             k.selected = () => list.Pressed?.GetComponent<Button>();
+            k.scroll = content.Parent!.GameObject.GetComponent<ScrollRect>();
             k.action = () => buyPanel.GameObject.ActiveSelf ? buyPanel.Find("BuyHero")?.GameObject.GetComponent<Button>() : null;
         });
         ScreenParts.Tabs(listPanel, keys, new (string, string, Action)[]

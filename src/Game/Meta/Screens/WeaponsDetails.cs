@@ -26,6 +26,9 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
     public NotEnoughMoneyPopUp? NoMoneyPopUp;
 
     public Weapon? Shown { get; private set; }
+
+    /// <summary>The Rogue's hand chooser stands in for the put-on button until the weapon is in both hands or another is pressed.</summary>
+    private bool choosing;
     public WeaponAction Action { get; private set; }
 
     public void Show(Weapon w)
@@ -34,7 +37,7 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
         Shown = w;
         if (changed)
         {
-            RogueChooseHand?.SetActive(false);
+            choosing = false;
             ShowModel(w);
         }
         Fill(w);
@@ -51,7 +54,10 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
         if (template == null) return;
         var model = World.Instantiate(template, parent: weaponSpawnCoor);
         model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathF.PI / 180f);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathF.PI / 180f);
+        // A shield's face is across its length axis: turned up toward the camera it reads as a shield, not a plank.
+        if (w.weaponType == Arsenal.Shield) tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -75f * MathF.PI / 180f) * tilt;
+        model.Transform.LocalRotation = tilt;
     }
 
     private void Fill(Weapon w)
@@ -101,12 +107,12 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
         requireLevelButton?.GameObject.SetActive(action == WeaponAction.LevelRequired);
         buyButton?.GameObject.SetActive(action == WeaponAction.Buy);
         notForSale?.SetActive(action == WeaponAction.NotForSale);
-        putOnButton?.GameObject.SetActive(action == WeaponAction.PutOn);
+        putOnButton?.GameObject.SetActive(action == WeaponAction.PutOn && !choosing);
+        RogueChooseHand?.SetActive(action == WeaponAction.PutOn && choosing);
         weaponPutOnGreen?.SetActive(action == WeaponAction.Worn);
         // The Rogue's marks tell which hand holds it while the other hand can still take it.
         weaponPutOnRogueLeftHandGreen?.SetActive(action == WeaponAction.PutOn && rogueLeft);
         weaponPutOnRogueRightHandGreen?.SetActive(action == WeaponAction.PutOn && rogueRight);
-        if (action is not WeaponAction.PutOn and not WeaponAction.Worn) RogueChooseHand?.SetActive(false);
     }
 
     /// <summary>The buy button: the rules are checked again now, whatever the panel showed.</summary>
@@ -122,7 +128,12 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
     public void PutOn()
     {
         if (Shown is not { } w) return;
-        if (w.weaponClassType == "Rogue") { RogueChooseHand?.SetActive(true); return; }
+        if (w.weaponClassType == "Rogue")
+        {
+            choosing = true;
+            PutOnCheck();
+            return;
+        }
         if (WeaponShop.OnlyHand(w) is { } hand) Arsenal.PutOn(World.Store, w, hand);
         Refresh();
     }

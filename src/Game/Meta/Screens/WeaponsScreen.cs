@@ -102,6 +102,7 @@ public static class WeaponsScreen
         {
             k.cards = list.CardButtons;
             k.selected = () => list.Pressed?.GetComponent<Button>();
+            k.scroll = content.Parent!.GameObject.GetComponent<ScrollRect>();
             k.action = panel.CurrentAction;
         });
         var tabs = new (string Name, string Word, Action Do)[]
@@ -150,7 +151,7 @@ public static class WeaponsScreen
         p.weaponPutOnRogueLeftHandGreen = ScreenParts.GreenMark(box, "WornLeftMarker", t.wornLeft, new Vector2(0, -198), new Vector2(340, 28));
         p.weaponPutOnRogueRightHandGreen = ScreenParts.GreenMark(box, "WornRightMarker", t.wornRight, new Vector2(0, -198), new Vector2(340, 28));
 
-        var chooser = UiKit.Panel(box, "RogueChooseHand", UiKit.Bottom, new Vector2(0, -92), new Vector2(360, 100), new Color(0.12f, 0.13f, 0.2f, 1f)).Transform;
+        var chooser = UiKit.Panel(box, "RogueChooseHand", UiKit.Bottom, new Vector2(0, -16), new Vector2(360, 104), new Color(0.12f, 0.13f, 0.2f, 1f)).Transform;
         UiKit.Label(chooser, "Title", t.chooseHand, UiKit.Top, new Vector2(0, 4), new Vector2(340, 30), 20, color: UiKit.Gold);
         UiKit.Button(chooser, "LeftHandRogue", t.leftHand, UiKit.BottomLeft, new Vector2(10, -8), new Vector2(165, 52), () => p.LeftHandRogue(), fontSize: 22);
         UiKit.Button(chooser, "RightHandRogue", t.rightHand, UiKit.BottomRight, new Vector2(-10, -8), new Vector2(165, 52), () => p.RightHandRogue(), fontSize: 22);

@@ -84,13 +84,16 @@ public sealed class ScreenKeys : Component
     public Func<Button?> action = () => null;
     public List<GameObject> popUps = new();
 
+    /// <summary>The card list's scroll window, kept over the card the keys pressed.</summary>
+    public ScrollRect? scroll;
+
     protected override void Update()
     {
         var input = World.Input;
         foreach (var p in popUps)
             if (p.ActiveInHierarchy) return;
-        if (Released(input, Key.Right, GamepadButton.DPadRight) || Released(input, Key.Down, GamepadButton.DPadDown)) Step(cards(), selected(), 1);
-        else if (Released(input, Key.Left, GamepadButton.DPadLeft) || Released(input, Key.Up, GamepadButton.DPadUp)) Step(cards(), selected(), -1);
+        if (Released(input, Key.Right, GamepadButton.DPadRight) || Released(input, Key.Down, GamepadButton.DPadDown)) ScrollTo(Step(cards(), selected(), 1));
+        else if (Released(input, Key.Left, GamepadButton.DPadLeft) || Released(input, Key.Up, GamepadButton.DPadUp)) ScrollTo(Step(cards(), selected(), -1));
         else if (Released(input, Key.E, GamepadButton.RightBumper)) Step(tabs, CurrentTab(), 1);
         else if (Released(input, Key.Q, GamepadButton.LeftBumper)) Step(tabs, CurrentTab(), -1);
         else if (Released(input, Key.Enter, GamepadButton.South) && action() is { } b && b.GameObject.ActiveInHierarchy) b.Click();
@@ -105,14 +108,25 @@ public sealed class ScreenKeys : Component
 
     private static bool Released(InputState input, Key key, GamepadButton pad) => input.GetKeyUp(key) || input.GetButtonUp(pad);
 
-    private static void Step(IReadOnlyList<Button> list, Button? current, int by)
+    private static Button? Step(IReadOnlyList<Button> list, Button? current, int by)
     {
-        if (list.Count == 0) return;
+        if (list.Count == 0) return null;
         var at = -1;
         for (var i = 0; i < list.Count; i++)
             if (list[i] == current) at = i;
         var next = at < 0 ? 0 : (at + by + list.Count) % list.Count;
         list[next].Click();
+        return list[next];
+    }
+
+    private void ScrollTo(Button? card)
+    {
+        if (card == null || scroll == null || card.GetComponent<UiRect>() is not { } rect || scroll.GetComponent<UiRect>() is not { } view) return;
+        var top = rect.AnchoredPosition.Y;
+        var bottom = top + rect.SizeDelta.Y;
+        var height = view.SizeDelta.Y;
+        if (top < scroll.Offset.Y) scroll.Offset = scroll.Offset with { Y = top };
+        else if (bottom > scroll.Offset.Y + height) scroll.Offset = scroll.Offset with { Y = bottom - height };
     }
 }
 
