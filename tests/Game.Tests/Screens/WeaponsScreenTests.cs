@@ -21,7 +21,9 @@ public class WeaponsScreenTests
         Assert.Equal("Iron Sword", f.TextAt(WeaponsPanel + "/Details/TextWeaponName"));
         Assert.Equal(" + 8", f.TextAt(WeaponsPanel + "/Details/TextWeaponPhysDmg"));
         var preview = f.World.Objects.FindIncludingInactive("weaponRTspawnCube")!.Transform;
-        Assert.Equal("WarriorCommonSword(Clone)", Assert.Single(preview.Children).GameObject.Name);
+        Assert.Equal("WarriorCommonSword(Clone)", Model(preview));
+        // Free weapons are owned once their cards have been shown.
+        Assert.All(f.World.Content().Load<WeaponCatalogue>().weapons.Where(w => w.weaponPrice == 0), w => Assert.True(Arsenal.IsOwned(f.Store, w)));
 
         // Rarity groups in ascending order, catalogue order inside each.
         var order = list._listings.Select(c => Arsenal.RarityOrder(c.weapon!.weaponPower)).ToList();
@@ -33,7 +35,17 @@ public class WeaponsScreenTests
         Assert.True(f.Object("Canvas/MainMenu").ActiveSelf);
         Assert.True(CharacterSpawn.Shared(f.World)._this!.GameObject.ActiveSelf);
         Assert.False(preview.GameObject.ActiveInHierarchy);   // the model does not stay in front of the menu
+
+        // A weapon given while the screen was closed shows owned when it opens again.
+        Rewards.GiveWeapons(f.World, ["w_rare_blade"]);
+        f.Store.SetInt("Warriorlevel", 8);
+        f.Click("Canvas/MainMenu/Weapons");
+        Assert.True(f.CardOf("WarriorRareSword").weaponBought);
+        Assert.False(f.Object(Card("WarriorRareSword") + "/PriceOverlay").ActiveSelf);
     }
+
+    private static string Model(Transform preview) =>
+        Assert.Single(preview.Children, c => c.GameObject.GetComponent<WeaponItem>() != null).GameObject.Name;
 
     [Fact]
     public void Tabs_narrow_the_list_to_a_class_and_a_new_card_replaces_the_preview()
@@ -46,7 +58,7 @@ public class WeaponsScreenTests
         f.Click(Card("RogueRareDagger"));
         f.Step();
         var preview = f.World.Objects.FindIncludingInactive("weaponRTspawnCube")!.Transform;
-        Assert.Equal("RogueRareDagger(Clone)", Assert.Single(preview.Children).GameObject.Name);
+        Assert.Equal("RogueRareDagger(Clone)", Model(preview));
         f.Click(WeaponsPanel + "/WeaponList/TabMage");
         f.Step();
         Assert.All(f.List()._listings, c => Assert.Equal("Mage", c.weapon!.weaponClassType));

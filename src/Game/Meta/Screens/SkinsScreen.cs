@@ -137,7 +137,7 @@ public sealed class HeroOne : Component, IDumpValues
         heroBought = SkinShop.IsOwned(store, skin);
         boughtModeObject?.SetActive(!heroBought);
         foreach (var (part, own) in iconHolder) part.Color = heroBought ? own : Silhouette;
-        Chosen = HeroClass.FromName(Class) is { } c && SkinShop.SelectedIndex(store, c, _heroesList.heroList.Count > 0 ? _heroesList.heroList : World.Content().Load<HeroBodies>().skins) == _indexOfCharacter;
+        Chosen = HeroClass.FromName(Class) is { } c && SkinShop.SelectedIndex(store, c, _heroesList.heroList) == _indexOfCharacter;
         chosenMark?.SetActive(Chosen);
         if (highlight != null) highlight.Color = pressed ? Highlight : Plain;
     }

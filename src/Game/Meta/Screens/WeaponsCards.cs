@@ -33,6 +33,14 @@ public sealed class WeaponListMenu : Component, IDumpValues
         if (_listings.Count == 0) GenerateListing();
     }
 
+    /// <summary>Reopening reads the store afresh: a gift or a level-up since the last look shows at once.</summary>
+    protected override void OnEnable()
+    {
+        if (_listings.Count == 0) return;
+        WeaponInUse_Check();
+        GetComponent<ListOfCharacteristics>()?.PutOnCheck();
+    }
+
     protected override void Update()
     {
         if (ShowFirstElement || _listings.Count == 0 || _listings[0].IsDestroyed) return;
@@ -94,7 +102,7 @@ public sealed class OneWeaponMenu : Component, IDumpValues
 
     public bool weaponBought, available;
 
-    protected override void Start() => Refresh(false);
+    protected override void Start() => Refresh(weaponList?.Pressed == this);
 
     /// <summary>Reads ownership, hands and level afresh; a free weapon becomes owned the first time it is shown.</summary>
     public void Refresh(bool pressed)

@@ -53,11 +53,31 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
         noModel?.GameObject.SetActive(template == null);
         if (template == null) return;
         var model = World.Instantiate(template, parent: weaponSpawnCoor);
+        Poof(weaponSpawnCoor);
         model.Transform.LocalPosition = Vector3.Zero;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathF.PI / 180f);
         // A shield's face is across its length axis: turned up toward the camera it reads as a shield, not a plank.
         if (w.weaponType == Arsenal.Shield) tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -75f * MathF.PI / 180f) * tilt;
         model.Transform.LocalRotation = tilt;
+    }
+
+    /// <summary>A puff of sparks as the model appears; it clears itself.</summary>
+    private void Poof(Transform at)
+    {
+        var poof = World.Create("poofParticle", at);
+        poof.AddComponent<ParticleEmitter>(e =>
+        {
+            e.Rate = 0;
+            e.Burst = 24;
+            e.LifetimeMin = 0.25f;
+            e.LifetimeMax = 0.5f;
+            e.SpeedMin = 0.6f;
+            e.SpeedMax = 1.6f;
+            e.StartSize = 0.08f;
+            e.StartColor = new Color(1f, 0.9f, 0.6f, 1f);
+            e.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
+        });
+        World.Destroy(poof, 1f);
     }
 
     private void Fill(Weapon w)
@@ -166,6 +186,6 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
     {
         values.Add("weapon", Shown?.weaponName ?? "");
         values.Add("action", Action.ToString());
-        values.Add("model", weaponSpawnCoor != null && weaponSpawnCoor.ChildCount > 0);
+        values.Add("model", weaponSpawnCoor?.GameObject.GetComponentInChildren<WeaponItem>()?.weapon?.weaponName ?? "");
     }
 }
