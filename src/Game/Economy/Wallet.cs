@@ -32,13 +32,19 @@ public static class Wallet
 
     public static WalletResult TrySpend(World world, string priceType, long amount) => TrySpend(world.Store, priceType, amount);
 
-    public static WalletResult TrySpend(SettingsStore store, string priceType, long amount)
+    /// <summary>
+    /// Pays <paramref name="amount"/>; <paramref name="alsoSet"/> writes what the payment bought (an
+    /// ownership key) before the one save, so a purchase is never saved paid but not delivered.
+    /// </summary>
+    public static WalletResult TrySpend(SettingsStore store, string priceType, long amount, Action<SettingsStore>? alsoSet = null)
     {
         if (Arsenal.BalanceKey(priceType) is not { } key) return WalletResult.UnknownPriceType;
         if (amount <= 0) return WalletResult.BadAmount;
         var balance = store.Get(key);
         if (balance < amount) return WalletResult.NotEnough;
-        Write(store, key, balance - amount);
+        store.Set(key, (int)(balance - amount));
+        alsoSet?.Invoke(store);
+        store.Save();
         return WalletResult.Done;
     }
 

@@ -87,13 +87,17 @@ public sealed record WarriorSoundNames([NotEmpty] string preFirstSkill, [NotEmpt
 /// <param name="build">Width and height scale of the figure.</param>
 /// <param name="headgear">What the head wears.</param>
 /// <param name="cloak">Cloak colour, or "" for none.</param>
+/// <param name="price">What the look costs on the heroes screen; 0 is free.</param>
+/// <param name="priceType">"Coin" or "Crystal".</param>
 public sealed record HeroSkin(
     [NotEmpty] string name,
     [OneOf("Warrior", "Mage", "Rogue", "Berserk")] string heroClass,
     [Count(2), Positive] IReadOnlyList<float> build,
     [OneOf("helmet", "hood", "horns", "hat", "bandana", "bare")] string headgear,
     string cloak,
-    SkinColors colors) : IContentCheck
+    SkinColors colors,
+    [Range(0, 1000000000)] int price,
+    [OneOf("Coin", "Crystal")] string priceType) : IContentCheck
 {
     public void Check(ContentChecker check, string path)
     {

@@ -9,7 +9,8 @@ public sealed record MenuContent(
     ShowcaseTuning showcase,
     LoadingTuning loading,
     TutorialTuning tutorial,
-    MenuTexts texts);
+    MenuTexts texts,
+    EquipTexts equipTexts);
 
 /// <summary>The weapons a fresh profile holds, by weapon name of the catalogue.</summary>
 public sealed record StartingWeapons(
@@ -86,3 +87,42 @@ public sealed record MenuTexts(
     [NotEmpty] string chooseHero,
     [NotEmpty] string dragToTurn,
     [NotEmpty] string notice);
+
+/// <summary>The words of the weapons and heroes screens. {0} in a text is filled in by the screen.</summary>
+/// <param name="markRight">Card marks of the hands that hold a weapon, as the cards show them.</param>
+/// <param name="levelRequired">The details panel's lock: {0} is the level.</param>
+public sealed record EquipTexts(
+    [NotEmpty] string weapons,
+    [NotEmpty] string heroes,
+    [NotEmpty] string all,
+    [NotEmpty] string buy,
+    [NotEmpty] string putOn,
+    [NotEmpty] string worn,
+    [NotEmpty] string wornLeft,
+    [NotEmpty] string wornRight,
+    [NotEmpty] string chooseHand,
+    [NotEmpty] string leftHand,
+    [NotEmpty] string rightHand,
+    [NotEmpty] string markRight,
+    [NotEmpty] string markLeft,
+    [NotEmpty] string markTwo,
+    [NotEmpty] string lvl,
+    [NotEmpty] string levelRequired,
+    [NotEmpty] string notForSale,
+    [NotEmpty] string owned,
+    [NotEmpty] string free,
+    [NotEmpty] string chosen,
+    [NotEmpty] string chosenFor,
+    [NotEmpty] string notEnoughMoney,
+    [NotEmpty] string noModel,
+    [NotEmpty] string strength,
+    [NotEmpty] string agility,
+    [NotEmpty] string intelligence,
+    [NotEmpty] string attackSpeed,
+    [NotEmpty] string moveSpeed,
+    [NotEmpty] string health,
+    [NotEmpty] string mana,
+    [NotEmpty] string armor,
+    [NotEmpty] string physDmg,
+    [NotEmpty] string magDmg,
+    [NotEmpty] string keysHint);

@@ -84,6 +84,18 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>
+    /// The not-enough-money pop-up shared by every shop screen: a message, a close button that also answers
+    /// the back key, and a sound each time it is shown. Hidden until a purchase finds the balance short.
+    /// </summary>
+    public static NotEnoughMoneyPopUp NotEnoughMoney(Transform parent, string name, string message, string closeText, AudioClip? sound)
+    {
+        var (root, box) = Popup(parent, name, new Vector2(520, 260));
+        Label(box, "Message", message, Top, new Vector2(0, 40), new Vector2(460, 90), 32, color: Gold);
+        CloseButton(box, root, closeText, new Vector2(0, -26));
+        return root.AddComponent<NotEnoughMoneyPopUp>(p => p.AudioClip = sound);
+    }
+
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var t = Box(parent, name, anchor, pos, size);
@@ -149,4 +161,27 @@ public static class UiKit
         if (screen is SceneLoadingBgloader small) small.LoadingWord = loadingWord;
         return screen;
     }
+}
+
+/// <summary>Plays its sound once each time the pop-up is shown.</summary>
+public sealed class NotEnoughMoneyPopUp : Component, IDumpValues
+{
+    public AudioClip? AudioClip;
+
+    /// <summary>How many times it has been shown (read in dumps and tests).</summary>
+    public int Shown { get; private set; }
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        Transform.SetAsLastSibling();
+    }
+
+    protected override void OnEnable()
+    {
+        Shown++;
+        BtnAudio.Play(World, AudioClip);
+    }
+
+    public void DumpValues(DumpValues values) => values.Add("shown", Shown);
 }
