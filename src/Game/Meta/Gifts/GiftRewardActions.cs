@@ -5,9 +5,9 @@ using FourBanners.Game.State;
 namespace FourBanners.Game.Meta.Gifts;
 
 /// <summary>
-/// What pays a gift day: coins and crystals through the wallet, hero looks and weapons as ownership
-/// keys. The calendar decides whether a gift is due and records the claim; this only grants. Money
-/// goes through the wallet's own save; looks and weapons are set for the calendar's save.
+/// What pays a gift day: coins and crystals through the wallet, hero looks and weapons through the
+/// game's reward actions (names of no look or weapon are skipped). The calendar decides whether a gift
+/// is due and records the claim; this only grants.
 /// </summary>
 public interface IGiftRewardActions
 {
@@ -21,19 +21,19 @@ public sealed class GiftRewardActions : IGiftRewardActions
     public static IGiftRewardActions Of(World world) =>
         world.Services.TryGet<IGiftRewardActions>(out var actions) ? actions : new GiftRewardActions();
 
+    /// <summary>The menu's own reward actions (the heroes and weapons screens give the same way).</summary>
     public WalletResult Grant(World world, GiftDay day)
     {
         switch (day.kind)
         {
             case "Coin":
+                return Rewards.GiveCoins(world, day.amount);
             case "Crystal":
-                return Wallet.Add(world, day.kind, day.amount);
+                return Rewards.GiveCrystals(world, day.amount);
             case "Skins":
-                foreach (var skin in day.ids) world.Store.Set(SaveKeys.SkinOwned(skin), 1);
-                return WalletResult.Done;
+                return Rewards.GiveSkins(world, day.ids) > 0 ? WalletResult.Done : WalletResult.BadAmount;
             case "Weapons":
-                foreach (var weapon in day.ids) Arsenal.MarkOwned(world.Store, weapon);
-                return WalletResult.Done;
+                return Rewards.GiveWeapons(world, day.ids) > 0 ? WalletResult.Done : WalletResult.BadAmount;
             default:
                 return WalletResult.UnknownPriceType;
         }
