@@ -93,6 +93,10 @@ public static class LauncherScene
         UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 20), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
         UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 100), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
 
+        // The hub row of screen buttons under the hero; each group of screens adds its own buttons.
+        var hub = Screens.MenuHub.Build(main.Transform);
+        Screens.EquipmentScreens.Build(world, root, main.Transform, hub, click);
+
         var (noticeRoot, noticeBox) = UiKit.Popup(root, "RecoveryNotice", new Vector2(640, 300), texts.notice);
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);
         UiKit.CloseButton(noticeBox, noticeRoot, texts.close, new Vector2(0, -24));

@@ -84,6 +84,15 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>The not-enough-money pop-up: a title, a line, and a close button that answers the back key.</summary>
+    public static GameObject NotEnoughMoney(Transform parent, string title, string message, string close, string name = "NotEnoughMoney")
+    {
+        var (root, box) = Popup(parent, name, new Vector2(520, 280), title);
+        Label(box, "Message", message, Center, new Vector2(0, -10), new Vector2(460, 80), 26);
+        CloseButton(box, root, close, new Vector2(0, -24));
+        return root;
+    }
+
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var t = Box(parent, name, anchor, pos, size);
