@@ -12,7 +12,7 @@ internal static class ScreensFixture
     public const string ItemCards = "Canvas/ItemsPanel/Box/";
     public const string ItemPopUp = "Canvas/ItemInfoPopUp/Box/";
     public const string Inventory = "Canvas/InventoryPanel/Box/";
-    public const string Characteristics = "Canvas/CharacteristicsPanel/Box/";
+    public const string CharPanel = "Canvas/CharacteristicsPanel/Box/";
 
     /// <summary>The menu after a first run, with what the test stores on top (before the menu opens).</summary>
     public static FrontEndFixture Menu(Action<SettingsStore>? stored = null, string code = "warrior")
