@@ -168,7 +168,7 @@ public class ItemShopTests
     {
         var json = File.ReadAllText(Path.Combine(ContentFolder.Find(), "items.json"))
             .Replace("\"key\": \"bookOfMana\"", "\"key\": \"bookOfFlying\"")
-            .Replace("\"priceType\": \"Crystal\", \"color\": \"#3A3A44\"", "\"priceType\": \"crystal\", \"color\": \"#3A3A44\"");
+            .Replace("\"priceType\": \"Crystal\", \"color\": \"#8A8AA0\"", "\"priceType\": \"crystal\", \"color\": \"#8A8AA0\"");
         var e = Assert.Throws<ContentException>(() => ContentLoader.Parse<ItemsContent>(json, "items.json"));
         Assert.All(e.Errors, x => Assert.Equal("items.json", x.File));
         Assert.True(e.Errors.Count >= 2, string.Join("\n", e.Errors));

@@ -75,13 +75,14 @@ public sealed class InventoryScreen : Component, IDumpValues
     public static GameObject Build(World world, Transform root, ItemsContent items, AudioClip? click)
     {
         var t = items.texts;
-        var (panel, box) = UiKit.Popup(root, PanelName, new Vector2(1040, 560), t.inventoryTitle);
+        var (panel, box) = UiKit.Popup(root, PanelName, new Vector2(1040, 540), t.inventoryTitle);
+        BelowTopBar(box);
         var screen = panel.AddComponent<InventoryScreen>();
         screen.inventoryCountText = UiKit.Label(box, "InventoryCount", "", UiKit.TopRight, new Vector2(-40, 24), new Vector2(160, 44), 30, TextAnchor.MiddleRight, UiKit.Gold);
 
-        var boxes = UiKit.Box(box, "Boxes", UiKit.TopLeft, new Vector2(40, 110), new Vector2(960, 330));
+        var boxes = UiKit.Box(box, "Boxes", UiKit.TopLeft, new Vector2(40, 100), new Vector2(960, 330));
         screen.boxesPage = boxes.GameObject;
-        var shop = UiKit.Box(box, "ItemShop", UiKit.TopLeft, new Vector2(40, 90), new Vector2(960, 370));
+        var shop = UiKit.Box(box, "ItemShop", UiKit.TopLeft, new Vector2(40, 76), new Vector2(960, 370));
         screen.shopPage = shop.GameObject;
         UiKit.Label(shop, "Title", t.battleShopTitle, UiKit.Top, Vector2.Zero, new Vector2(600, 40), 28, color: UiKit.Gold);
 
@@ -99,14 +100,14 @@ public sealed class InventoryScreen : Component, IDumpValues
             var count = Quiet(UiKit.Label(cell.Transform, "Count", "0", UiKit.Top, new Vector2(0, 236), new Vector2(210, 44), 32, color: UiKit.Gold));
             screen.boxes[key] = (count, icon, plus);
 
-            var buy = Card(shop, "BattleItemBuy_" + key, UiKit.TopLeft, new Vector2(x, 56), new Vector2(228, 300)).Transform;
+            var buy = Card(shop, "BattleItemBuy_" + key, UiKit.TopLeft, new Vector2(x, 50), new Vector2(228, 300)).Transform;
             Picture(buy, UiKit.Top, new Vector2(0, 24), new Vector2(110, 110), item.color, true);
             Quiet(UiKit.Label(buy, "Name", item.name, UiKit.Top, new Vector2(0, 144), new Vector2(210, 56), 24));
-            Price(buy, UiKit.Top, new Vector2(0, 204), item.price, item.priceType);
-            UiKit.Button(buy, "Buy", t.buy, UiKit.Bottom, new Vector2(0, -14), new Vector2(160, 50), () => { BtnAudio.Play(world, click); screen.Buy(key); }, UiKit.AccentButton);
+            Price(buy, UiKit.Top, new Vector2(0, 200), item.price, item.priceType);
+            UiKit.Button(buy, "Buy", t.buy, UiKit.Bottom, new Vector2(0, -16), new Vector2(160, 48), () => { BtnAudio.Play(world, click); screen.Buy(key); }, UiKit.AccentButton);
         }
-        screen.shopBack = UiKit.Button(box, "ShopBack", t.back, UiKit.Bottom, new Vector2(-120, -20), new Vector2(200, 56), () => { BtnAudio.Play(world, click); screen.OpenShop(false); }).GameObject;
-        UiKit.CloseButton(box, panel, t.close, new Vector2(120, -20));
+        screen.shopBack = UiKit.Button(box, "ShopBack", t.back, UiKit.Bottom, new Vector2(-230, -20), new Vector2(200, 56), () => { BtnAudio.Play(world, click); screen.OpenShop(false); }).GameObject;
+        UiKit.CloseButton(box, panel, t.close, new Vector2(0, -20));
         screen.notEnoughMoney = UiKit.NotEnoughMoney(root, t.notEnoughMoneyTitle, t.notEnoughMoney, t.close, "InventoryNotEnoughMoney");
         screen.OpenShop(false);
         return panel;

@@ -100,7 +100,8 @@ public sealed class ItemShopScreen : Component, IDumpValues
     public static GameObject Build(World world, Transform root, ItemsContent items, AudioClip? click)
     {
         var t = items.texts;
-        var (panel, box) = UiKit.Popup(root, PanelName, new Vector2(1140, 620), t.itemsTitle);
+        var (panel, box) = UiKit.Popup(root, PanelName, new Vector2(1140, 576), t.itemsTitle);
+        BelowTopBar(box);
         var screen = panel.AddComponent<ItemShopScreen>();
         screen.booksTab = UiKit.Button(box, "BooksTab", t.booksTab, UiKit.TopLeft, new Vector2(40, 76), new Vector2(180, 50), () => { BtnAudio.Play(world, click); screen.ShowTab(true); }).GetComponent<Image>();
         screen.potionsTab = UiKit.Button(box, "PotionsTab", t.potionsTab, UiKit.TopLeft, new Vector2(236, 76), new Vector2(180, 50), () => { BtnAudio.Play(world, click); screen.ShowTab(false); }).GetComponent<Image>();
@@ -125,16 +126,16 @@ public sealed class ItemShopScreen : Component, IDumpValues
 
     private static GameObject Page(World world, Transform box, string name, IReadOnlyList<ShopItem> list, ItemShopScreen screen, ItemTexts t, bool round, AudioClip? click)
     {
-        var page = UiKit.Box(box, name, UiKit.TopLeft, new Vector2(40, 140), new Vector2(1060, 390));
+        var page = UiKit.Box(box, name, UiKit.TopLeft, new Vector2(40, 138), new Vector2(1060, 350));
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
             var key = item.key;
-            var card = Card(page, "ItemCard_" + key, UiKit.TopLeft, new Vector2((i % 4) * 266, (i / 4) * 200), new Vector2(250, 184)).Transform;
+            var card = Card(page, "ItemCard_" + key, UiKit.TopLeft, new Vector2((i % 4) * 266, (i / 4) * 180), new Vector2(250, 170)).Transform;
             Picture(card, UiKit.TopLeft, new Vector2(14, 14), new Vector2(56, 56), item.color, round);
             Quiet(UiKit.Label(card, "Name", item.name, UiKit.TopLeft, new Vector2(80, 10), new Vector2(160, 60), 22, TextAnchor.MiddleLeft));
-            screen.countTexts[key] = Quiet(UiKit.Label(card, "Count", "", UiKit.TopLeft, new Vector2(14, 76), new Vector2(120, 30), 20, TextAnchor.MiddleLeft));
-            Price(card, UiKit.TopRight, new Vector2(-6, 74), item.price, item.priceType);
+            screen.countTexts[key] = Quiet(UiKit.Label(card, "Count", "", UiKit.TopLeft, new Vector2(14, 72), new Vector2(120, 30), 20, TextAnchor.MiddleLeft));
+            Price(card, UiKit.TopRight, new Vector2(-6, 70), item.price, item.priceType);
             UiKit.Button(card, "Info", t.info, UiKit.BottomLeft, new Vector2(12, -12), new Vector2(108, 52), () => { BtnAudio.Play(world, click); screen.Open(key); }, fontSize: 22);
             UiKit.Button(card, "Buy", t.buy, UiKit.BottomRight, new Vector2(-12, -12), new Vector2(108, 52), () => { BtnAudio.Play(world, click); screen.Buy(key); }, UiKit.AccentButton, 22);
         }

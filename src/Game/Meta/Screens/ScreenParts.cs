@@ -47,6 +47,13 @@ internal static class ScreenParts
         return image;
     }
 
+    /// <summary>Moves a pop-up's box down so the top bar's balances stay in sight while shopping.</summary>
+    public static void BelowTopBar(Transform box)
+    {
+        var rect = box.GameObject.GetComponent<UiRect>()!;
+        rect.AnchoredPosition = new Vector2(0, Math.Max(0, 88 + rect.SizeDelta.Y / 2 - 360));
+    }
+
     public static Text Quiet(Text t)
     {
         t.RaycastTarget = false;
