@@ -141,6 +141,39 @@ public class ItemShopTests
         foreach (var other in HeroClass.All.Where(c => c.Code != code)) Assert.Equal(1, f.Store.GetInt(other.Name + "level"));
     }
 
+    [Theory]
+    [InlineData("warrior", 3, 250)]
+    [InlineData("mage", 1, 0)]
+    [InlineData("rogue", 2, 120)]
+    [InlineData("berserk", 4, 10)]
+    public void The_book_of_knowledge_stores_what_the_same_experience_won_in_a_fight_stores(string code, int level, int exp)
+    {
+        var cls = HeroClass.FromCode(code)!.Name;
+        string[] keys = [cls + "level", cls + "exp", cls + "str", cls + "agi", cls + "intl", "levelupPoints" + cls];
+        void Profile(SettingsStore s)
+        {
+            s.SetInt(cls + "level", level);
+            s.SetInt(cls + "exp", exp);
+            s.SetInt(cls + "str", 14);
+            s.SetInt(cls + "agi", 12);
+            s.SetInt(cls + "intl", 11);
+        }
+
+        var book = OpenShop(Profile, code);
+        book.Click(Card("bookOfKnowledge") + "Info");
+        book.Click(ItemPopUp + "Use");
+
+        var fight = new FrontEndFixture();
+        fight.Store.SetString("charSpawnCode", code);
+        Profile(fight.Store);
+        fight.Load(3);
+        fight.Step(3);
+        var hero = FourBanners.Game.Hero.PlayerManager.Shared(fight.World).LocalPlayerInstance!;
+        hero.GetComponent<FourBanners.Game.Combat.LevelUp.LevelUpController>()!.GetExp(Consumables.Items(fight.World).ShopItemOf("bookOfKnowledge")!.amount);
+
+        Assert.Equal(keys.Select(k => fight.Store.GetInt(k)), keys.Select(k => book.Store.GetInt(k)));
+    }
+
     [Fact]
     public void A_book_with_none_left_disables_use_until_shown_again_and_a_potion_shows_its_count_without_use()
     {
