@@ -8,7 +8,7 @@ namespace FourBanners.Game.Meta.Screens;
 /// The row of the main menu's screen buttons along the bottom: each screen adds its own button, and the
 /// row keeps them centred and evenly spaced however many join.
 /// </summary>
-public sealed class MenuHub : Component
+public sealed class MenuHub : Component, IDumpValues
 {
     public const string ObjectName = "Hub";
     public static readonly Vector2 ButtonSize = new(200, 64);
@@ -32,6 +32,8 @@ public sealed class MenuHub : Component
             rect.AnchoredPosition = new Vector2((i - (n - 1) / 2f) * pitch, 0);
         }
     }
+
+    public void DumpValues(DumpValues values) => values.Add("buttons", Transform.ChildCount);
 
     /// <summary>The row under the menu: wide enough for six buttons above the drag hint.</summary>
     public static MenuHub Build(Transform menu)
