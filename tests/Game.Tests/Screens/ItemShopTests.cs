@@ -133,6 +133,9 @@ public class ItemShopTests
         f.Click(ItemPopUp + "Use");
 
         foreach (var (k, v) in after) Assert.Equal(v, f.Store.GetInt(k, int.MinValue));
+        var cls = HeroClass.FromCode(code)!.Name;
+        var leveled = before.Any(b => b.Key == cls + "level" && after.Any(a => a.Key == b.Key && a.Value > b.Value));
+        Assert.Equal(leveled ? $"The {cls} reached a new level!" : $"Used on the {cls}.", f.TextAt(ItemPopUp + "Result"));
         Assert.Equal(4, f.Store.GetInt(book));
         Assert.Equal("count: 4", f.TextAt(ItemPopUp + "Count"));
         Assert.Equal("count: 4", f.TextAt(Card(book) + "Count"));

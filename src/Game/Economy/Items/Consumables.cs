@@ -78,8 +78,12 @@ public static class Consumables
     /// Uses one book on the class: its class key rises by the book's amount (the book of knowledge adds
     /// experience with at most one level-up, by the fight's level-up rule), one book is taken, saved once.
     /// </summary>
-    public static ItemResult UseBook(World world, string itemKey, string className)
+    public static ItemResult UseBook(World world, string itemKey, string className) => UseBook(world, itemKey, className, out _);
+
+    /// <param name="levelGained">Whether the book brought a level.</param>
+    public static ItemResult UseBook(World world, string itemKey, string className, out bool levelGained)
     {
+        levelGained = false;
         var items = Items(world);
         var item = items.ShopItemOf(itemKey);
         if (item == null) return ItemResult.UnknownItem;
@@ -88,7 +92,7 @@ public static class Consumables
         var count = Count(store, itemKey);
         if (count < 1) return ItemResult.NoneLeft;
 
-        if (item.raises == ShopItem.Experience) GainExperience(world, className, item.amount);
+        if (item.raises == ShopItem.Experience) levelGained = GainExperience(world, className, item.amount);
         else Raise(store, ClassKey(className, item.raises), item.amount);
         store.Set(SaveKeys.ShopItemCount(itemKey), count - 1);
         store.Save();

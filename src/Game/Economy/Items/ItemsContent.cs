@@ -93,6 +93,8 @@ public sealed record ItemTexts(
     [NotEmpty] string use,
     [NotEmpty] string count,
     [NotEmpty] string bookAlert,
+    [NotEmpty] string bookUsed,
+    [NotEmpty] string bookLevelUp,
     [NotEmpty] string inventoryTitle,
     [NotEmpty] string battleShopTitle,
     [NotEmpty] string back,

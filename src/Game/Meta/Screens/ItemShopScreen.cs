@@ -18,7 +18,7 @@ public sealed class ItemShopScreen : Component, IDumpValues
     public GameObject? notEnoughMoney, booksPage, potionsPage, itemPopUp, alert;
     public Image? booksTab, potionsTab;
     public Button? useBtn;
-    public Text? popUpName, popUpDesc, popUpCount;
+    public Text? popUpName, popUpDesc, popUpCount, popUpResult;
     public Image? popUpIcon;
     public readonly Dictionary<string, Text> countTexts = new();
 
@@ -69,14 +69,18 @@ public sealed class ItemShopScreen : Component, IDumpValues
         alert?.SetActive(book);
         useBtn?.GameObject.SetActive(book);
         if (useBtn != null) useBtn.Interactable = true;
+        if (popUpResult != null) popUpResult.Content = "";
         ShowPopUpCount();
         itemPopUp?.SetActive(true);
     }
 
     public void Use()
     {
-        lastResult = Consumables.UseBook(World, itemTechName, Consumables.SelectedClass(World.Store).Name);
+        var cls = Consumables.SelectedClass(World.Store).Name;
+        lastResult = Consumables.UseBook(World, itemTechName, cls, out var levelGained);
         if (lastResult == ItemResult.NoneLeft && useBtn != null) useBtn.Interactable = false;
+        if (popUpResult != null && lastResult == ItemResult.Done)
+            popUpResult.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, levelGained ? items.texts.bookLevelUp : items.texts.bookUsed, cls);
         ShowCounts();
         ShowPopUpCount();
     }
@@ -116,6 +120,7 @@ public sealed class ItemShopScreen : Component, IDumpValues
         screen.popUpCount = UiKit.Label(popBox, "Count", "", UiKit.TopLeft, new Vector2(150, 92), new Vector2(430, 36), 24, TextAnchor.MiddleLeft);
         screen.popUpDesc = UiKit.Label(popBox, "Desc", "", UiKit.TopLeft, new Vector2(40, 150), new Vector2(540, 80), 24, TextAnchor.UpperLeft);
         screen.alert = UiKit.Label(popBox, "Alert", t.bookAlert, UiKit.TopLeft, new Vector2(40, 236), new Vector2(540, 40), 22, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.75f)).GameObject;
+        screen.popUpResult = UiKit.Label(popBox, "Result", "", UiKit.TopLeft, new Vector2(40, 280), new Vector2(540, 40), 24, TextAnchor.MiddleLeft, UiKit.Gold);
         screen.useBtn = UiKit.Button(popBox, "Use", t.use, UiKit.Bottom, new Vector2(-120, -24), new Vector2(200, 56), () => { BtnAudio.Play(world, click); screen.Use(); }, UiKit.AccentButton);
         UiKit.CloseButton(popBox, pop, t.close, new Vector2(120, -24), screen.ClosePopUp);
 
