@@ -15,9 +15,13 @@ public sealed class ItemShopScreen : Component, IDumpValues
 {
     public const string PanelName = "ItemsPanel";
 
+    /// <summary>The pop-up's close button stands beside the use button, or alone in the middle for a potion.</summary>
+    private const float CloseBesideUse = 120;
+
     public GameObject? notEnoughMoney, booksPage, potionsPage, itemPopUp, alert;
     public Image? booksTab, potionsTab;
     public Button? useBtn;
+    public UiRect? popUpClose;
     public Text? popUpName, popUpDesc, popUpCount, popUpResult;
     public Image? popUpIcon;
     public readonly Dictionary<string, Text> countTexts = new();
@@ -68,6 +72,7 @@ public sealed class ItemShopScreen : Component, IDumpValues
         var book = items.IsBook(key);
         alert?.SetActive(book);
         useBtn?.GameObject.SetActive(book);
+        if (popUpClose != null) popUpClose.AnchoredPosition = new Vector2(book ? CloseBesideUse : 0, popUpClose.AnchoredPosition.Y);
         if (useBtn != null) useBtn.Interactable = true;
         if (popUpResult != null) popUpResult.Content = "";
         ShowPopUpCount();
@@ -122,7 +127,7 @@ public sealed class ItemShopScreen : Component, IDumpValues
         screen.alert = UiKit.Label(popBox, "Alert", t.bookAlert, UiKit.TopLeft, new Vector2(40, 236), new Vector2(540, 40), 22, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.75f)).GameObject;
         screen.popUpResult = UiKit.Label(popBox, "Result", "", UiKit.TopLeft, new Vector2(40, 280), new Vector2(540, 40), 24, TextAnchor.MiddleLeft, UiKit.Gold);
         screen.useBtn = UiKit.Button(popBox, "Use", t.use, UiKit.Bottom, new Vector2(-120, -24), new Vector2(200, 56), () => { BtnAudio.Play(world, click); screen.Use(); }, UiKit.AccentButton);
-        UiKit.CloseButton(popBox, pop, t.close, new Vector2(120, -24), screen.ClosePopUp);
+        screen.popUpClose = UiKit.CloseButton(popBox, pop, t.close, new Vector2(CloseBesideUse, -24), screen.ClosePopUp).GetComponent<UiRect>();
 
         screen.notEnoughMoney = UiKit.NotEnoughMoney(root, t.notEnoughMoneyTitle, t.notEnoughMoney, t.close);
         screen.ShowTab(true);
