@@ -21,6 +21,8 @@ public sealed class ControlBindings
         (Key.Alpha3, "ThirdMagic"),
         (Key.Alpha4, "UltimateMagic"),
         (Key.R, "UltimateMagic"),
+        (Key.Q, "HealingPotion"),
+        (Key.E, "ManaPotion"),
     ];
 
     public List<(GamepadButton Button, string Target)> Pad { get; } =
@@ -32,6 +34,8 @@ public sealed class ControlBindings
         (GamepadButton.RightBumper, "SecondMagic"),
         (GamepadButton.North, "ThirdMagic"),
         (GamepadButton.RightTrigger, "UltimateMagic"),
+        (GamepadButton.DPadLeft, "HealingPotion"),
+        (GamepadButton.DPadRight, "ManaPotion"),
     ];
 
     /// <summary>The joystick's value from the movement keys (WASD and arrows) and the left stick, -1…1, up positive.</summary>

@@ -96,12 +96,7 @@ public sealed class PersonProperties : Component
     /// <summary>Loads the class profile and the book bonuses from the settings store.</summary>
     public void GetMainChar()
     {
-        LoadPermanentBonuses();
-        str = Store.Get(SaveKeys.Str(Class));
-        agi = Store.Get(SaveKeys.Agi(Class));
-        intl = Store.Get(SaveKeys.Intl(Class));
-        level = Store.Get(SaveKeys.Level(Class));
-        exp = Store.Get(SaveKeys.Exp(Class));
+        Numbers = LoadProfile(Store, Class);
         strWithoutWeapon = str;
         agiWithoutWeapon = agi;
         intlWithoutWeapon = intl;
@@ -109,10 +104,27 @@ public sealed class PersonProperties : Component
 
     private void LoadPermanentBonuses()
     {
-        hp = Store.Get(SaveKeys.BonusHp(Class));
-        mp = Store.Get(SaveKeys.BonusMp(Class));
-        magDmg = Store.Get(SaveKeys.BonusMagDmg(Class));
-        physDmg = Store.Get(SaveKeys.BonusPhysDmg(Class));
+        var bonuses = HeroFormulas.LoadPermanentBonuses(Store, Class);
+        hp = bonuses.hp;
+        mp = bonuses.mp;
+        magDmg = bonuses.magDmg;
+        physDmg = bonuses.physDmg;
+    }
+
+    /// <summary>The numbers as one value, for the derivation shared with the characteristics screen.</summary>
+    public FightNumbers Numbers
+    {
+        get => new()
+        {
+            str = str, agi = agi, intl = intl, hp = hp, mp = mp, physDmg = physDmg, magDmg = magDmg,
+            armor = armor, level = level, moveSpeed = moveSpeed, attackSpeed = attackSpeed, exp = exp,
+        };
+        set
+        {
+            (str, agi, intl, hp, mp) = (value.str, value.agi, value.intl, value.hp, value.mp);
+            (physDmg, magDmg, armor, level) = (value.physDmg, value.magDmg, value.armor, value.level);
+            (moveSpeed, attackSpeed, exp) = (value.moveSpeed, value.attackSpeed, value.exp);
+        }
     }
 
     /// <summary>
@@ -152,24 +164,25 @@ public sealed class PersonProperties : Component
     /// <summary>Derives the fighting numbers on top of the bonuses already in hp, mp, magDmg and physDmg.</summary>
     public void CalcChar()
     {
-        magDmg += MagDmgOf(intl) + BaseMagDmg;
-        hp += BaseHp + HpOf(str);
-        mp += BaseMp + MpOf(intl);
-        armor = BaseArmor + ArmorOf(agi);
-        moveSpeed = 1;
-        attackSpeed = 1 + AttackSpeedOf(agi);
-        CalcPhysDmg();
-        CalcHpMpByLevel();
+        var n = Numbers;
+        Derive(ref n, tuning);
+        Numbers = n;
     }
 
     /// <summary>Adds the class's physical damage term.</summary>
-    public void CalcPhysDmg() => physDmg += PhysTerm(tuning, str, agi, intl) + BasePhysDmg;
+    public void CalcPhysDmg()
+    {
+        var n = Numbers;
+        AddPhysDmg(ref n, tuning);
+        Numbers = n;
+    }
 
     /// <summary>Adds the level bonus to health and mana.</summary>
     public void CalcHpMpByLevel()
     {
-        hp += LevelHp(level);
-        mp += LevelMp(level);
+        var n = Numbers;
+        AddLevelBonus(ref n);
+        Numbers = n;
     }
 
     /// <summary>Copies the numbers to the fight record and fills its health and mana.</summary>
@@ -206,16 +219,9 @@ public sealed class PersonProperties : Component
 
     private void AddHand(HandBonus w)
     {
-        physDmg += w.physDmg + PhysTerm(tuning, w.str, w.agi, w.intl);
-        magDmg += w.magDmg + MagDmgOf(w.intl);
-        hp += w.hp + HpOf(w.str);
-        mp += w.mp + MpOf(w.intl);
-        armor += w.armor + ArmorOf(w.agi);
-        moveSpeed += w.moveSpeed;
-        attackSpeed += w.attackSpeed + AttackSpeedOf(w.agi);
-        str += w.str;
-        agi += w.agi;
-        intl += w.intl;
+        var n = Numbers;
+        HeroFormulas.AddHand(ref n, tuning, w);
+        Numbers = n;
     }
 
     /// <summary>One level gained in a fight: class growth, level + 1, re-derived with this body's weapons, saved.</summary>

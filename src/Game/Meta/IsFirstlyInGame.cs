@@ -5,7 +5,7 @@ namespace FourBanners.Game.Meta;
 
 /// <summary>
 /// Writes a fresh profile's defaults when its object is created: nickname, balances, the four classes at
-/// level 1 and the starting weapons. Only what is absent is written, except the one-time weapon reset.
+/// level 1, five of each book and potion, and the starting weapons. Only what is absent is written, except the one-time weapon reset.
 /// </summary>
 public sealed class IsFirstlyInGame : Component
 {
@@ -37,6 +37,9 @@ public sealed class IsFirstlyInGame : Component
                 if (!store.Has(key)) store.Set(key, SaveKeys.FreshCharacteristic);
             if (!store.Has(SaveKeys.Level(c))) store.Set(SaveKeys.Level(c), 1);
         }
+        // Every book and potion starts at five; a count already stored (even 0) is the player's own.
+        foreach (var item in SaveKeys.BookNames.Concat(SaveKeys.PotionNames))
+            if (!store.HasKey(item)) store.Set(SaveKeys.ShopItemCount(item), SaveKeys.ShopStartingCount);
         var hands = Hands();
         foreach (var (key, weapon) in hands) SetIfAbsent(store, key, weapon);
         if (!store.Has(SaveKeys.ResetAllWeapon))

@@ -34,6 +34,7 @@ public sealed class MenuStartView : Component, IDumpValues
 
     private static void Show(Text? text, int value, ref int shown)
     {
+        value = Math.Max(0, value); // a damaged negative balance buys nothing and shows as none
         if (text == null || value == shown) return;
         shown = value;
         text.Content = value.ToString(CultureInfo.InvariantCulture);

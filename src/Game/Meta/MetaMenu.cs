@@ -39,7 +39,8 @@ public static class MetaMenu
         Open(world, menu, "Codes", words.codes, 3, () => codes, click);
     }
 
-    private static Vector2 Slot(int i) => new(20 + i * 190, 92);
+    // Right of the hero's level panel, under the top bar.
+    private static Vector2 Slot(int i) => new(290 + i * 190, 92);
 
     private static Transform Open(World world, Transform menu, string name, string word, int slot, Func<GameObject> panel, AudioClip? click) =>
         UiKit.Button(menu, name, word, UiKit.TopLeft, Slot(slot), new Vector2(170, 56), () => { BtnAudio.Play(world, click); panel().SetActive(true); }, UiKit.ButtonColor, 22).Transform;

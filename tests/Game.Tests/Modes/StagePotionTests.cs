@@ -50,7 +50,7 @@ public class StagePotionTests
     }
 
     [Fact]
-    public void The_counts_sit_where_nothing_else_on_screen_is_drawn_and_let_presses_through()
+    public void The_counts_sit_where_nothing_else_on_screen_is_drawn_and_a_press_on_them_reaches_the_flask()
     {
         var f = Stage1(store => store.SetInt("HealingPotion", 2));
         var potions = f.Object("StageCanvas/Potions");
@@ -70,8 +70,8 @@ public class StagePotionTests
             if (cut.Width > 0 && cut.Height > 0) overlaps.Add($"{go.Name} {rect}");
         }
         Assert.Empty(overlaps);
-        // A press on the counts goes to whatever lies beneath (the camera's drag), not to the counts.
-        var hit = f.World.Ui.HitTest(area.Center);
-        Assert.True(hit == null || !hit.Transform.IsChildOf(potions.Transform), $"the potions took a press ({hit?.GameObject.Name})");
+        // A press on a count goes to its flask (which drinks), not to what lies beneath.
+        var hit = f.World.Ui.HitTest(f.Object("StageCanvas/Potions/HealingPotion/Count").GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.Equal("HealingPotion", hit?.GameObject.Name);
     }
 }

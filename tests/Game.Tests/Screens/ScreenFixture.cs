@@ -32,7 +32,7 @@ internal static class ScreenFixture
     public static FrontEndFixture OpenWeapons(Action<SettingsStore>? setUp = null)
     {
         var f = Menu(setUp);
-        f.Click("Canvas/MainMenu/Weapons");
+        f.Click("Canvas/MainMenu/Hub/Weapons");
         f.Step();
         return f;
     }
@@ -40,7 +40,7 @@ internal static class ScreenFixture
     public static FrontEndFixture OpenHeroes(Action<SettingsStore>? setUp = null)
     {
         var f = Menu(setUp);
-        f.Click("Canvas/MainMenu/Heroes");
+        f.Click("Canvas/MainMenu/Hub/Heroes");
         f.Step();
         return f;
     }

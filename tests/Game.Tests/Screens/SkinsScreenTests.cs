@@ -83,7 +83,7 @@ public class SkinsScreenTests
         gift.GiftTaken = n => taken = n;
         gift.Get();
         Assert.Equal(3, taken);
-        f.Click("Canvas/MainMenu/Heroes");
+        f.Click("Canvas/MainMenu/Hub/Heroes");
         var card = CardOf(f, "Ranger");
         Assert.True(card.heroBought);
         Assert.False(f.Object(Skin("Ranger") + "/PriceBox").ActiveSelf);

@@ -39,7 +39,7 @@ public class WeaponsScreenTests
         // A weapon given while the screen was closed shows owned when it opens again.
         Rewards.GiveWeapons(f.World, ["w_rare_blade"]);
         f.Store.SetInt("Warriorlevel", 8);
-        f.Click("Canvas/MainMenu/Weapons");
+        f.Click("Canvas/MainMenu/Hub/Weapons");
         Assert.True(f.CardOf("WarriorRareSword").weaponBought);
         Assert.False(f.Object(Card("WarriorRareSword") + "/PriceOverlay").ActiveSelf);
     }

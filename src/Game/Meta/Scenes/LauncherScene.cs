@@ -96,15 +96,18 @@ public static class LauncherScene
         // Gifts, achievements, the daily mission, codes and pages: their own screens, built beside the menu.
         MetaMenu.Build(world, root, side, texts.close, click);
 
+        // The hub row of screen buttons under the hero; each group of screens adds its own buttons.
+        var hub = Screens.MenuHub.Build(main.Transform);
         // Weapons and heroes: full screens that stand in for the menu and the showcase while open.
         var hidden = new[] { main, showcase };
         var cameraT = world.Objects.FindWithTag(Tags.MainCamera)!.Transform;
         var weapons = Screens.WeaponsScreen.Build(world, root, texts, menus.equipTexts, cameraT, hidden, click);
         var skins = Screens.SkinsScreen.Build(world, root, texts, menus.equipTexts, showcase.Transform.Parent!, hidden, click);
-        UiKit.Button(side, "Weapons", menus.equipTexts.weapons, UiKit.BottomLeft, new Vector2(20, -92), new Vector2(250, 60), () => weapons.SetActive(true), fontSize: 28)
+        hub.Add("Weapons", menus.equipTexts.weapons, () => weapons.SetActive(true))
             .GameObject.AddComponent<Screens.ShortcutKey>(k => { k.key = Key.W; k.pad = GamepadButton.LeftBumper; });
-        UiKit.Button(side, "Heroes", menus.equipTexts.heroes, UiKit.BottomLeft, new Vector2(20, -24), new Vector2(250, 60), () => skins.SetActive(true), fontSize: 28)
+        hub.Add("Heroes", menus.equipTexts.heroes, () => skins.SetActive(true))
             .GameObject.AddComponent<Screens.ShortcutKey>(k => { k.key = Key.H; k.pad = GamepadButton.RightBumper; });
+        Screens.EquipmentScreens.Build(world, root, main.Transform, hub, click);
 
         var (noticeRoot, noticeBox) = UiKit.Popup(root, "RecoveryNotice", new Vector2(640, 300), texts.notice);
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);

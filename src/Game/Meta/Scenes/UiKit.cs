@@ -85,14 +85,16 @@ public static class UiKit
     }
 
     /// <summary>
-    /// The not-enough-money pop-up shared by every shop screen: a message, a close button that also answers
-    /// the back key, and a sound each time it is shown. Hidden until a purchase finds the balance short.
+    /// The not-enough-money pop-up shared by every shop screen: an optional title, a message, a close button
+    /// that also answers the back key, and a sound each time it is shown. Hidden until a purchase finds the
+    /// balance short.
     /// </summary>
-    public static NotEnoughMoneyPopUp NotEnoughMoney(Transform parent, string name, string message, string closeText, AudioClip? sound)
+    public static NotEnoughMoneyPopUp NotEnoughMoney(Transform parent, string name, string? title, string message, string closeText, AudioClip? sound = null)
     {
-        var (root, box) = Popup(parent, name, new Vector2(520, 260));
-        Label(box, "Message", message, Top, new Vector2(0, 40), new Vector2(460, 90), 32, color: Gold);
-        CloseButton(box, root, closeText, new Vector2(0, -26));
+        var (root, box) = Popup(parent, name, new Vector2(520, title == null ? 260 : 280), title);
+        if (title == null) Label(box, "Message", message, Top, new Vector2(0, 40), new Vector2(460, 90), 32, color: Gold);
+        else Label(box, "Message", message, Center, new Vector2(0, -10), new Vector2(460, 80), 26);
+        CloseButton(box, root, closeText, new Vector2(0, title == null ? -26 : -24));
         return root.AddComponent<NotEnoughMoneyPopUp>(p => p.AudioClip = sound);
     }
 

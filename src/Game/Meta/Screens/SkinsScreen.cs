@@ -252,7 +252,7 @@ public static class SkinsScreen
             ("TabRogue", "Rogue", () => list.List("Rogue")), ("TabBerserk", "Berserk", () => list.List("Berserk")),
         });
         screen.AddComponent<BalanceStrip>(b => (b.coins, b.crystals) = header);
-        buy.NotEnoughMoneyPopUp = UiKit.NotEnoughMoney(screen.Transform, "NotEnoughMoneyPopUp", t.notEnoughMoney, menu.close, noMoneySound);
+        buy.NotEnoughMoneyPopUp = UiKit.NotEnoughMoney(screen.Transform, "NotEnoughMoneyPopUp", null, t.notEnoughMoney, menu.close, noMoneySound);
         keys.popUps.Add(buy.NotEnoughMoneyPopUp.GameObject);
         screen.SetActive(false);
         return screen;

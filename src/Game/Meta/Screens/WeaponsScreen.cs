@@ -113,7 +113,7 @@ public static class WeaponsScreen
         ScreenParts.Tabs(listPanel, keys, tabs);
 
         screen.AddComponent<BalanceStrip>(b => (b.coins, b.crystals) = header);
-        panel.NoMoneyPopUp = UiKit.NotEnoughMoney(screen.Transform, "NotEnoughMoneyPopUp", t.notEnoughMoney, menu.close, noMoneySound);
+        panel.NoMoneyPopUp = UiKit.NotEnoughMoney(screen.Transform, "NotEnoughMoneyPopUp", null, t.notEnoughMoney, menu.close, noMoneySound);
         keys.popUps.Add(panel.NoMoneyPopUp.GameObject);
         screen.SetActive(false);
         return screen;

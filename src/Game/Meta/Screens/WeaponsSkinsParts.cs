@@ -5,7 +5,7 @@ using FourBanners.Game.Meta.Scenes;
 namespace FourBanners.Game.Meta.Screens;
 
 /// <summary>Widgets the weapons and heroes screens share: the header, a scrolling card grid, tabs, marks.</summary>
-public static class ScreenParts
+public static partial class ScreenParts
 {
     /// <summary>The parts of a card screen: the screen itself, its header's balances, the list panel and its cards' container, the right panel.</summary>
     public sealed record Frame(GameObject Screen, (Text Coins, Text Crystals) Balances, Transform ListPanel, Transform Content, Transform Side);
