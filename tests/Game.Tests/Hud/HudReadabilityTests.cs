@@ -146,12 +146,12 @@ public class HudOverlapTests
     public static TheoryData<string, string> Screens() => new()
     {
         { "Level_1", "warrior" }, { "Level_1", "mage" }, { "Level_1", "rogue" }, { "Level_1", "berserk" },
-        { "TrainingGround", "warrior" },
+        { "TrainingGround", "warrior" }, { "Launcher", "warrior" },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void No_button_of_a_fight_screen_lies_over_another_piece_of_it(string scene, string cls)
+    public void No_button_of_a_screen_lies_over_another_piece_of_it(string scene, string cls)
     {
         var f = new FourBanners.Game.Tests.Meta.FrontEndFixture();
         f.Store.SetString("charSpawnCode", cls);
