@@ -52,8 +52,8 @@ public static class LauncherScene
         var bar = UiKit.Panel(main.Transform, "TopBar", UiKit.TopLeft, new Vector2(20, 16), new Vector2(1240, 64)).Transform;
         UiKit.Label(bar, "Title", "Four Banners", UiKit.Left, new Vector2(20, 0), new Vector2(320, 56), 36, TextAnchor.MiddleLeft, UiKit.Gold);
         var nick = UiKit.Label(bar, "NickName", "", UiKit.Center, new Vector2(-40, 0), new Vector2(360, 50), 26);
-        var coins = Balance(bar, "Coins", new Vector2(-220, 0), UiKit.Gold);
-        var crystals = Balance(bar, "Crystals", new Vector2(-40, 0), new Color(0.45f, 0.8f, 1f));
+        var coins = UiKit.Balance(bar, "Coins", new Vector2(-220, 0), UiKit.Gold);
+        var crystals = UiKit.Balance(bar, "Crystals", new Vector2(-40, 0), new Color(0.45f, 0.8f, 1f));
 
         // Class choice
         var heroes = UiKit.Panel(main.Transform, "HeroesList", UiKit.Left, new Vector2(20, 20), new Vector2(250, 380)).Transform;
@@ -116,18 +116,6 @@ public static class LauncherScene
         main.AddComponent<RecoveryNotice>(n => { n.popUp = noticeRoot; n.message = message; });
 
         loader.GameObject.Transform.SetAsLastSibling();
-    }
-
-    private static Text Balance(Transform bar, string name, Vector2 pos, Color color)
-    {
-        var box = UiKit.Box(bar, name, UiKit.Right, pos, new Vector2(170, 48));
-        box.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 20; });
-        var coin = UiKit.Box(box, "Icon", UiKit.Left, new Vector2(8, 0), new Vector2(30, 30));
-        coin.GameObject.AddComponent<Image>(i => { i.Color = color; i.Shape = ImageShape.Circle; });
-        var value = UiKit.Label(box, "Value", "0", UiKit.Right, new Vector2(-12, 0), new Vector2(120, 44), 24, TextAnchor.MiddleRight);
-        // A balance of nine digits shrinks to fit on its one line rather than wrapping.
-        value.GameObject.AddComponent<Hero.Hud.FitText>(f => f.maxSize = 24f);
-        return value;
     }
 
     private static void BuildPlaza(World world, ShowcaseTuning tuning, out GameObject holder)

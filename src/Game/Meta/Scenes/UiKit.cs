@@ -98,6 +98,21 @@ public static class UiKit
         return root.AddComponent<NotEnoughMoneyPopUp>(p => p.AudioClip = sound);
     }
 
+    /// <summary>
+    /// A balance on a top bar: a dark pill, the coin's or crystal's colour dot and the value, which shrinks
+    /// to stay on one line up to the largest balance. Answers the value's text.
+    /// </summary>
+    public static Text Balance(Transform bar, string name, Vector2 pos, Color color)
+    {
+        var box = Box(bar, name, Right, pos, new Vector2(170, 48));
+        box.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 20; i.RaycastTarget = false; });
+        var dot = Box(box, "Icon", Left, new Vector2(8, 0), new Vector2(30, 30));
+        dot.GameObject.AddComponent<Image>(i => { i.Color = color; i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
+        var value = Label(box, "Value", "0", Right, new Vector2(-12, 0), new Vector2(120, 44), 24, TextAnchor.MiddleRight);
+        value.GameObject.AddComponent<Hero.Hud.FitText>(f => f.maxSize = 24f);
+        return value;
+    }
+
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
         var t = Box(parent, name, anchor, pos, size);

@@ -32,19 +32,11 @@ public static partial class ScreenParts
     {
         var bar = UiKit.Panel(screen, "Header", UiKit.TopLeft, new Vector2(20, 12), new Vector2(1240, 64)).Transform;
         UiKit.Label(bar, "Title", title, UiKit.Left, new Vector2(24, 0), new Vector2(400, 56), 36, TextAnchor.MiddleLeft, UiKit.Gold);
-        var coins = Balance(bar, "Coins", new Vector2(-360, 0), UiKit.Gold);
-        var crystals = Balance(bar, "Crystals", new Vector2(-180, 0), new Color(0.45f, 0.8f, 1f));
+        var coins = UiKit.Balance(bar, "Coins", new Vector2(-360, 0), UiKit.Gold);
+        var crystals = UiKit.Balance(bar, "Crystals", new Vector2(-180, 0), new Color(0.45f, 0.8f, 1f));
         var b = UiKit.Button(bar, "Close", close, UiKit.Right, new Vector2(-10, 0), new Vector2(150, 50), () => screen.GameObject.SetActive(false), UiKit.DangerButton);
         b.GameObject.AddComponent<EscapeBack>();
         return (coins, crystals);
-    }
-
-    private static Text Balance(Transform bar, string name, Vector2 pos, Color color)
-    {
-        var box = UiKit.Box(bar, name, UiKit.Right, pos, new Vector2(170, 48));
-        box.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 20; i.RaycastTarget = false; });
-        Decor(box, "Icon", UiKit.Left, new Vector2(8, 0), new Vector2(30, 30), color).Shape = ImageShape.Circle;
-        return UiKit.Label(box, "Value", "0", UiKit.Right, new Vector2(-12, 0), new Vector2(120, 44), 24, TextAnchor.MiddleRight);
     }
 
     /// <summary>A scrolling grid of cards; answers the content object the cards go under.</summary>
