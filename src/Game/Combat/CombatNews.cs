@@ -22,33 +22,22 @@ public sealed class CombatNews
     public event Action<DamageNews>? Damaged;
     public event Action<KillNews>? Killed;
 
-    private readonly World world;
-
     /// <summary>What a kill is worth to the body that earns it.</summary>
     public const int KillExperience = 100;
 
-    private CombatNews(World world)
-    {
-        this.world = world;
-        Killed += Reward;
-    }
+    private CombatNews() => Killed += Reward;
 
     private static void Reward(KillNews news) => news.Rewarded?.GetComponent<IExperienceReceiver>()?.GetExp(KillExperience);
 
     public static CombatNews Of(World world)
     {
         if (world.Services.TryGet<CombatNews>(out var news)) return news;
-        var made = new CombatNews(world);
+        var made = new CombatNews();
         world.Services.Set(made);
         return made;
     }
 
-    public void Announce(in DamageNews news)
-    {
-        Damaged?.Invoke(news);
-        // The running hero-defense mode counts creep damage for its achievement until it listens here itself.
-        if (news.VictimIsCreep && world.Services.TryGet<IHeroDefenseMode>(out var mode)) mode.AddDamageCounter(news.Tenths);
-    }
+    public void Announce(in DamageNews news) => Damaged?.Invoke(news);
 
     public void Announce(in KillNews news) => Killed?.Invoke(news);
 }

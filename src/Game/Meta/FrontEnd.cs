@@ -18,6 +18,7 @@ public static class FrontEnd
         SoundSynth.AddGameSounds(world.Audio.Clips);
         SceneBasics.NameLayers(world);
         world.Services.Set<Combat.ISceneLoading>(new SceneLoadingService(world));
+        Platform.Adverts.Of(world);
         var content = world.Content();
         LevelTemplates.Register(world, content.Load<StageLayouts>());
         var modes = SceneModes.Of(world);

@@ -93,6 +93,15 @@ public static class LauncherScene
         UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 20), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
         UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 100), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
 
+        // Hero defense: the menu's loader opens the crystal's arena.
+        if (table.WithRole("heroDefense").FirstOrDefault() is { } defense)
+            UiKit.Button(side, "HeroDefense", content.Load<Modes.Defense.DefenseTuning>().texts.choiceTitle, UiKit.Left, new Vector2(20, 250), new Vector2(250, 64), () =>
+            {
+                BtnAudio.Play(world, click);
+                loader.SceneID = defense.buildIndex;
+                loader.GameObject.SetActive(true);
+            }, UiKit.AccentButton, 28);
+
         var (noticeRoot, noticeBox) = UiKit.Popup(root, "RecoveryNotice", new Vector2(640, 300), texts.notice);
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);
         UiKit.CloseButton(noticeBox, noticeRoot, texts.close, new Vector2(0, -24));
