@@ -69,6 +69,7 @@ public sealed class AdvertCard : Component, IDumpValues
             c.done = done;
         });
         close.OnClick.AddListener(component.Close);
+        component.ShowCountdown();
         return component;
     }
 
@@ -77,8 +78,6 @@ public sealed class AdvertCard : Component, IDumpValues
         timeScaleBefore = World.Time.TimeScale;
         World.Time.TimeScale = 0;
     }
-
-    protected override void Start() => ShowCountdown();
 
     protected override void Update()
     {

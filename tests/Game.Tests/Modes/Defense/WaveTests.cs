@@ -141,6 +141,21 @@ public class WaveTests
         Assert.Equal(250, f.Store.Get(SaveKeys.AchievementsWaves));
     }
 
+    [Fact]
+    public void The_main_menus_hero_defense_button_opens_the_arena_behind_the_loading_screen()
+    {
+        var f = new FrontEndFixture();
+        f.Store.SetString("PlayerName", "Tester");
+        f.Load(1);
+        f.Step(3);
+        DefenseRun.Click(f, "HeroDefense");
+        f.StepUntilScene(DefenseRun.BuildIndex);
+        f.Step(3);
+        Assert.Equal("OfflineModeArena_1_level", f.World.Scenes.Active!.Name);
+        Assert.NotNull(DefenseRun.Hero(f));
+        Assert.True(DefenseRun.Mode(f).timerBool);
+    }
+
     [Theory]
     [InlineData(1, 1L)]
     [InlineData(10, 1L)]
