@@ -4,7 +4,7 @@ using FourBanners.Game.Combat;
 namespace FourBanners.Game.Modes.Defense;
 
 /// <summary>
-/// The defended crystal: a creep's swing takes the creep's own damage off its health (once a swing), the
+/// The defended crystal: each opening of a creep's attack volume takes the creep's own damage off its health once, the
 /// bar, per-cent text and colour follow, and at nothing left the defeat pop-up opens, unless one is already
 /// open (the hero may have fallen first). The pop-up's respawn repairs it.
 /// </summary>

@@ -41,18 +41,19 @@ public static class DefenseScene
 
         var canvas = world.Objects.FindWithTag("Canvas")!.Transform;
         var texts = tuning.texts;
-        var barBack = UiKit.Panel(canvas, "CrystalBar", UiKit.Top, new Vector2(0, 14), new Vector2(420, 40), new Color(0.05f, 0.06f, 0.1f, 0.8f));
-        UiKit.Label(barBack.Transform, "CrystalIcon", "◆", UiKit.Left, new Vector2(6, 0), new Vector2(30, 36), 26, color: new Color(0.55f, 0.9f, 1f));
+        // Under the keys' hint at the top: the crystal's bar, then the wave and the gold, then the countdown.
+        var barBack = UiKit.Panel(canvas, "CrystalBar", UiKit.Top, new Vector2(0, 70), new Vector2(460, 40), new Color(0.05f, 0.06f, 0.1f, 0.8f));
+        UiKit.Label(barBack.Transform, "CrystalLabel", texts.crystal, UiKit.Left, new Vector2(8, 0), new Vector2(90, 36), 22, TextAnchor.MiddleLeft, new Color(0.55f, 0.9f, 1f));
         var fillGo = world.Create("CrystalFill", barBack.Transform);
-        fillGo.AddComponent<UiRect>().Place(UiKit.Left, new Vector2(40, 0), new Vector2(370, 26));
+        fillGo.AddComponent<UiRect>().Place(UiKit.Left, new Vector2(100, 0), new Vector2(350, 26));
         var fill = fillGo.AddComponent<Image>(i => { i.FillMethod = FillMethod.Horizontal; i.FillAmount = 1; i.Color = Color.FromHex(tuning.crystal.bands[0].color); i.RaycastTarget = false; });
-        var percent = UiKit.Label(barBack.Transform, "CrystalPercent", "100%", UiKit.Left, new Vector2(40, 0), new Vector2(370, 36), 24);
+        var percent = UiKit.Label(barBack.Transform, "CrystalPercent", "100%", UiKit.Left, new Vector2(100, 0), new Vector2(350, 36), 24);
         crystal.crystalHP_UI = fill;
         crystal.crystalHP_UI_text = percent;
 
-        var wave = UiKit.Label(canvas, "CurrentWave", "", UiKit.Top, new Vector2(-140, 60), new Vector2(260, 34), 24, TextAnchor.MiddleLeft, UiKit.TextColor);
-        var gold = UiKit.Label(canvas, "EarnedGolds", "", UiKit.Top, new Vector2(140, 60), new Vector2(260, 34), 24, TextAnchor.MiddleRight, UiKit.Gold);
-        var timer = UiKit.Label(canvas, "WaveTimer", "", UiKit.Top, new Vector2(0, 110), new Vector2(640, 44), 32, color: UiKit.TextColor);
+        var wave = UiKit.Label(canvas, "CurrentWave", "", UiKit.Top, new Vector2(-120, 116), new Vector2(220, 34), 24, TextAnchor.MiddleLeft, UiKit.TextColor);
+        var gold = UiKit.Label(canvas, "EarnedGolds", "", UiKit.Top, new Vector2(120, 116), new Vector2(220, 34), 24, TextAnchor.MiddleRight, UiKit.Gold);
+        var timer = UiKit.Label(canvas, "WaveTimer", "", UiKit.Top, new Vector2(0, 160), new Vector2(640, 44), 32, color: UiKit.TextColor);
         var alert = UiKit.Label(canvas, "WaveAlert", "", UiKit.Center, new Vector2(0, -120), new Vector2(700, 90), 64, color: UiKit.Gold);
         var goldAlert = UiKit.Label(canvas, "GoldAlert", "", UiKit.Center, new Vector2(0, -40), new Vector2(700, 60), 36, color: UiKit.Gold);
 
@@ -96,11 +97,10 @@ public static class DefenseScene
         var root = world.Create("Crystal");
         root.Tag = Crystal.CrystalTag;
         root.Transform.Position = new Vector3(c.position[0], c.position[1], c.position[2]);
-        // The creeps' swings meet this volume; the pillar inside keeps bodies out.
+        // The creeps' swings meet this volume. Nothing solid stands here: a solid crystal would keep the
+        // creeps' paths (and their stopping distance) beyond the reach of their blows on some sides.
         root.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 1.3f; s.Center = new Vector3(0, 1.2f, 0); });
         root.AddComponent<AudioSource>();
-        var pillar = world.Create("Pillar", root.Transform);
-        pillar.AddComponent<BoxCollider>(b => { b.Size = new Vector3(1.1f, 3f, 1.1f); b.Center = new Vector3(0, 1.5f, 0); });
 
         var stone = new Material("CrystalPedestal", new Color(0.55f, 0.52f, 0.48f)) { ProceduralTexture = ProceduralTexture.Stone };
         var glow = new Color(0.45f, 0.85f, 1f);

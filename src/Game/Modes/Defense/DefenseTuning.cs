@@ -75,7 +75,7 @@ public sealed record DefenseArena(
 
 public sealed record DefenseTexts(
     string countdown, string alert, string currentWave, string earnedGold, string goldAlert,
-    string lost, string repair, string choiceTitle, string startFromBeginning, string continueFrom)
+    string crystal, string lost, string repair, string choiceTitle, string startFromBeginning, string continueFrom)
 {
     public const string Wave = "{wave}", Seconds = "{seconds}", Gold = "{gold}";
 

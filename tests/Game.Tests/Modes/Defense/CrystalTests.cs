@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Combat;
+using FourBanners.Game.Content;
 using FourBanners.Game.Hero;
 using FourBanners.Game.Modes.Defense;
 using FourBanners.Game.State;
@@ -38,7 +39,7 @@ public class CrystalTests
     }
 
     [Fact]
-    public void A_creep_that_reaches_the_crystal_takes_its_kinds_damage_off_once_a_swing_however_strong_its_wave()
+    public void A_creep_that_reaches_the_crystal_takes_its_kinds_damage_off_once_a_blow_however_strong_its_wave()
     {
         var f = DefenseRun.Start(best: 12);
         DefenseRun.Click(f, "ContinueFromLastLevel");
@@ -56,6 +57,34 @@ public class CrystalTests
         Assert.Equal("97%", DefenseRun.TextOf(f, "CrystalPercent"));
         f.World.StepUntil(() => crystal.crystalHp < 970, 60 * 20, FrontEndFixture.Frame);
         Assert.Equal(940f, crystal.crystalHp);
+    }
+
+    // Every kind of the waves, from the gates' side and from the west, with the hero far off behind the crystal.
+    public static TheoryData<string, float, float> Approaches()
+    {
+        var data = new TheoryData<string, float, float>();
+        var waves = new ContentLoader(ContentFolder.Find()).Load<DefenseTuning>().waves;
+        foreach (var kind in waves.creeps.Concat(waves.bosses))
+        {
+            data.Add(kind, 0, 10);
+            data.Add(kind, -9, 0);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void Every_kind_the_waves_bring_reaches_and_hurts_the_crystal(string kind, float x, float z)
+    {
+        var f = DefenseRun.Start(best: 3);
+        var crystal = DefenseRun.Crystal(f);
+        DefenseRun.Hero(f).Transform.Position = crystal.Transform.Position + new Vector3(0, 0, -16);
+        var creep = CreepTemplates.Spawn(f.World, kind, crystal.Transform.Position + new Vector3(x, 0, z));
+        var own = creep.GetComponent<EnemyProperties>()!.physDmg;
+        f.Seconds(15);
+        var e = creep.GetComponent<Enemy>()!;
+        Assert.True(crystal.crystalHp < 1000, $"{kind} at {e.distForCrystal:0.00} from the crystal (attack within {e.Crystal_attackDistanceMin}) never hurt it");
+        Assert.True(crystal.gameOver || (1000 - crystal.crystalHp) % own == 0, $"{1000 - crystal.crystalHp} taken is no number of {kind}'s blows of {own}");
     }
 
     [Fact]
