@@ -12,6 +12,7 @@ namespace FourBanners.Game.Platform;
 /// </summary>
 public sealed class AdvertCard : Component, IDumpValues
 {
+    /// <summary>The lowest sort order of an advert's canvas.</summary>
     public const int SortOrder = 900;
 
     public bool rewarded;
@@ -37,7 +38,11 @@ public sealed class AdvertCard : Component, IDumpValues
         var poster = tuning.posters[world.LooksRandom.Range(0, tuning.posters.Count)];
         var canvas = Canvas.Create(world, "AdvertCanvas");
         canvas.GameObject.Tag = "Untagged"; // the fight's canvas keeps the tag its pop-ups look for
-        canvas.SortOrder = SortOrder;
+        // Over every screen of the scene, a raised defeat pop-up and a loading screen included.
+        var top = SortOrder;
+        foreach (var other in world.Objects.FindComponents<Canvas>())
+            if (other != canvas) top = Math.Max(top, other.SortOrder + 1);
+        canvas.SortOrder = top;
         var root = canvas.Transform;
         var shade = world.Create("AdvertScreen", root);
         shade.AddComponent<UiRect>().Stretch();
@@ -53,8 +58,8 @@ public sealed class AdvertCard : Component, IDumpValues
         UiKit.Label(card, "AdvertTag", tuning.texts.advert, UiKit.TopLeft, new Vector2(14, 8), new Vector2(120, 26), 18, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.6f));
         UiKit.Label(card, "AdvertTitle", poster.title, UiKit.Center, new Vector2(0, 70), new Vector2(700, 70), 56, color: UiKit.Gold);
         UiKit.Label(card, "AdvertLine", poster.line, UiKit.Center, new Vector2(0, 130), new Vector2(700, 40), 26, color: UiKit.TextColor);
-        var count = UiKit.Label(shade.Transform, "AdvertCountdown", "", UiKit.Center, new Vector2(0, 220), new Vector2(600, 40), 28, color: UiKit.TextColor);
-        var close = UiKit.Button(shade.Transform, "AdvertClose", tuning.texts.skip, UiKit.TopRight, new Vector2(-30, 30), new Vector2(240, 56), null, UiKit.DangerButton, 24);
+        var count = UiKit.Label(shade.Transform, "AdvertCountdown", "", UiKit.Center, new Vector2(0, 215), new Vector2(600, 40), 28, color: UiKit.TextColor);
+        var close = UiKit.Button(shade.Transform, "AdvertClose", tuning.texts.skip, UiKit.Center, new Vector2(0, 285), new Vector2(260, 56), null, UiKit.DangerButton, 24);
         var component = shade.AddComponent<AdvertCard>(c =>
         {
             c.rewarded = rewarded;

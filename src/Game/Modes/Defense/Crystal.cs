@@ -87,9 +87,29 @@ public sealed class Crystal : Component, ICrystal, IDumpValues
             Death.PutOnTop(World, popUp);
             if (popUp.GetComponent<DeathPopUp>() is { } panel) panel.timer = popUpCountdown;
             if (popUp.Transform.Find("Panel/Title")?.GameObject.GetComponent<Text>() is { } title) title.Content = lostText;
-            if (popUp.Transform.Find("Panel/RespawnButton/Caption")?.GameObject.GetComponent<Text>() is { } caption) caption.Content = repairText;
+            FitRepairButton(popUp);
         }
         HeroDefenseShared.Of(World)._thisClassModel?.WinModeOn();
+    }
+
+    // The repair words are longer than the pop-up's "Respawn": that button widens and its words wrap
+    // onto two lines, and the home button moves aside to make room.
+    private void FitRepairButton(GameObject popUp)
+    {
+        if (popUp.Transform.Find("Panel/RespawnButton") is not { } button) return;
+        if (button.GameObject.GetComponent<UiRect>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.69f, rect.AnchorMin.Y);
+            rect.SizeDelta = new System.Numerics.Vector2(230, 60);
+        }
+        if (popUp.Transform.Find("Panel/HomeButton")?.GameObject.GetComponent<UiRect>() is { } home)
+            home.AnchorMin = home.AnchorMax = new System.Numerics.Vector2(0.22f, home.AnchorMin.Y);
+        if (button.Find("Caption")?.GameObject is not { } label) return;
+        if (label.GetComponent<UiRect>() is { } labelRect) labelRect.SizeDelta = new System.Numerics.Vector2(216, 56);
+        if (label.GetComponent<Text>() is not { } caption) return;
+        caption.Content = repairText;
+        caption.FontSize = 20;
+        caption.Wrap = true;
     }
 
     public void RespawnCrystal()

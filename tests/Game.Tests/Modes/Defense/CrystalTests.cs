@@ -129,8 +129,14 @@ public class CrystalTests
         DefenseRun.Crystal(f).TakeHit(5000);
         f.Step();
 
+        var respawn = DefenseRun.Named(f, "RespawnButton");
+        var respawnAt = respawn.GetComponent<UiRect>()!.ScreenRect.Center;
         DefenseRun.Click(f, "RespawnButton");
         Assert.Equal(0f, f.World.Time.TimeScale); // the advert holds the fight
+        // The advert lies over the pop-up: a press where the pop-up's button was lands on the advert.
+        Assert.True(f.World.Ui.HitTest(respawnAt)!.Transform.IsChildOf(DefenseRun.Named(f, "AdvertScreen").Transform));
+        var close = DefenseRun.Named(f, "AdvertClose");
+        Assert.Same(close, f.World.Ui.HitTest(close.GetComponent<UiRect>()!.ScreenRect.Center)!.GetComponentInParent<Button>()!.GameObject);
         DefenseRun.WatchAdvert(f);
         f.Step();
 
