@@ -26,6 +26,9 @@ public sealed class Crystal : Component, ICrystal, IDumpValues
 
     private AudioSource? audioSource;
 
+    // Made once, so a hit in the middle of a wave writes no new text.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
+
     /// <summary>The whole per cent of health left.</summary>
     public int Percent => crystalMaxHp > 0 ? (int)Math.Floor(Math.Max(0, crystalHp) * 100.0 / crystalMaxHp) : 0;
 
@@ -74,7 +77,7 @@ public sealed class Crystal : Component, ICrystal, IDumpValues
             crystalHP_UI.FillAmount = crystalMaxHp > 0 ? Math.Clamp(crystalHp / crystalMaxHp, 0, 1) : 0;
             crystalHP_UI.Color = BandColor(bands, p);
         }
-        if (crystalHP_UI_text != null) crystalHP_UI_text.Content = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (crystalHP_UI_text != null) crystalHP_UI_text.Content = PercentTexts[Math.Clamp(p, 0, 100)];
     }
 
     public void GameOver()
