@@ -27,7 +27,7 @@ public sealed class HeroDefenseShared
 /// the reward and a rune when the last one falls, a boss alone every tenth wave that raises the difficulty
 /// for good, and the choice between starting again and continuing from the best wave cleared.
 /// </summary>
-public sealed class HeroDefenseMode : Component, IHeroDefenseMode, IDumpValues
+public sealed class HeroDefenseMode : Component, IHeroDefenseMode, Hero.ICreepRoster, IDumpValues
 {
     public DefenseTuning? tuning;
     public Transform? _canvasTransform;
@@ -52,9 +52,20 @@ public sealed class HeroDefenseMode : Component, IHeroDefenseMode, IDumpValues
     private CombatNews? news;
     private float alertLeft, goldAlertLeft;
 
+    /// <summary>The wave's creeps are the enemies the hero's attack turns to.</summary>
+    public bool IsRunning => true;
+    public IReadOnlyList<GameObject?> Enemies => createdEnemiesList;
+
     private DefenseWaves Waves => tuning!.waves;
     private DefenseTexts Texts => tuning!.texts;
     public long Wave => shared.currentWaveNumber;
+
+    // Found by the hero and the defeat pop-up from the moment the scene is made.
+    protected override void Awake()
+    {
+        World.Services.Set<IHeroDefenseMode>(this);
+        World.Services.Set<Hero.ICreepRoster>(this);
+    }
 
     protected override void Start()
     {
@@ -63,7 +74,6 @@ public sealed class HeroDefenseMode : Component, IHeroDefenseMode, IDumpValues
         shared._thisClassModel = this;
         shared.currentWaveNumber = 1;
         earnedGoldsHolder = 0;
-        World.Services.Set<IHeroDefenseMode>(this);
         news = CombatNews.Of(World);
         news.Damaged += OnDamaged;
         ShowEarnedGolds();
@@ -86,6 +96,7 @@ public sealed class HeroDefenseMode : Component, IHeroDefenseMode, IDumpValues
     {
         if (news != null) news.Damaged -= OnDamaged;
         if (World.Services.TryGet<IHeroDefenseMode>(out var mode) && ReferenceEquals(mode, this)) World.Services.Remove<IHeroDefenseMode>();
+        if (World.Services.TryGet<Hero.ICreepRoster>(out var roster) && ReferenceEquals(roster, this)) World.Services.Remove<Hero.ICreepRoster>();
         if (shared != null && ReferenceEquals(shared._thisClassModel, this)) shared._thisClassModel = null;
     }
 

@@ -1,3 +1,4 @@
+using FourBanners.Engine;
 using FourBanners.Game.Combat;
 using FourBanners.Game.Content;
 using FourBanners.Game.Modes.Defense;
@@ -94,6 +95,21 @@ public class WaveTests
         Assert.Equal($"current wave: {wave + 1}", DefenseRun.TextOf(f, "CurrentWave"));
         Assert.Equal(advert ? 1 : 0, DefenseRun.Ads(f).InterstitialRequests);
         Assert.Equal(advert, f.World.Objects.Find("AdvertScreen") != null);
+    }
+
+    [Fact]
+    public void The_attacking_hero_turns_to_the_waves_creep_and_hurts_it()
+    {
+        var f = DefenseRun.Start();
+        var creep = Assert.Single(DefenseRun.AwaitWave(f));
+        var hero = DefenseRun.Hero(f);
+        // The creep stands behind the hero's back.
+        creep.Transform.Position = hero.Transform.Position - hero.Transform.Forward * 1.6f;
+        var enemy = creep.GetComponent<Enemy>()!;
+        var before = enemy.Health;
+        (f.World.Objects.Find("Attack")!.GetComponent<Game.Hero.FixedButton>() as IScriptablePress)!.ScriptedPress(true);
+        f.Seconds(3);
+        Assert.True(enemy.Health < before, "the hero's blows never reached the wave's creep");
     }
 
     [Fact]
