@@ -29,7 +29,7 @@ public class CrystalTests
     public void The_bar_shows_the_whole_per_cent_left_in_the_colour_of_its_band(float left, string text, string color)
     {
         var f = DefenseRun.Start();
-        var crystal = DefenseRun.Crystal(f);
+        var crystal = DefenseRun.Crystal1000(f);
         crystal.TakeHit(1000 - left);
         Assert.Equal(text, DefenseRun.TextOf(f, "CrystalPercent"));
         var fill = DefenseRun.Named(f, "CrystalFill").GetComponent<Image>()!;
@@ -44,7 +44,7 @@ public class CrystalTests
         var f = DefenseRun.Start(best: 12);
         DefenseRun.Click(f, "ContinueFromLastLevel");
         var hero = DefenseRun.Hero(f);
-        var crystal = DefenseRun.Crystal(f);
+        var crystal = DefenseRun.Crystal1000(f);
         // The hero stands far off, so the creep goes for the nearer crystal.
         hero.Transform.Position = crystal.Transform.Position + new Vector3(0, 0, 10);
         var creep = CreepTemplates.Spawn(f.World, "ogre", crystal.Transform.Position + new Vector3(-4, 0, 0));
@@ -77,7 +77,7 @@ public class CrystalTests
     public void Every_kind_the_waves_bring_reaches_and_hurts_the_crystal(string kind, float x, float z)
     {
         var f = DefenseRun.Start(best: 3);
-        var crystal = DefenseRun.Crystal(f);
+        var crystal = DefenseRun.Crystal1000(f);
         DefenseRun.Hero(f).Transform.Position = crystal.Transform.Position + new Vector3(0, 0, -16);
         var creep = CreepTemplates.Spawn(f.World, kind, crystal.Transform.Position + new Vector3(x, 0, z));
         var own = creep.GetComponent<EnemyProperties>()!.physDmg;

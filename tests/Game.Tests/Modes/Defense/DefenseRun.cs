@@ -45,6 +45,15 @@ internal static class DefenseRun
 
     public static HeroDefenseMode Mode(FrontEndFixture f) => f.World.Objects.FindComponent<HeroDefenseMode>()!;
     public static Crystal Crystal(FrontEndFixture f) => f.World.Objects.FindComponent<Crystal>()!;
+
+    /// <summary>The scene's crystal, given 1000 health whatever the arena sets, so the numbers read as per mille.</summary>
+    public static Crystal Crystal1000(FrontEndFixture f)
+    {
+        var crystal = Crystal(f);
+        crystal.crystalHp = crystal.crystalMaxHp = 1000;
+        crystal.TakeHit(0);
+        return crystal;
+    }
     public static GameObject Hero(FrontEndFixture f) => PlayerManager.Shared(f.World).LocalPlayerInstance!;
     public static PlayerManager Record(FrontEndFixture f) => Hero(f).GetComponent<PlayerManager>()!;
     public static Adverts Ads(FrontEndFixture f) => Adverts.Of(f.World);
