@@ -11,7 +11,7 @@ public enum AdvertAvailability { Ready, None, CloseEarly }
 
 /// <summary>
 /// The world's adverts. There is no advertising network: an advert is the game's own card (a poster of
-/// another part of the game, a countdown and a close button) shown over the scene. Each rewarded advert
+/// another mode of the game, a countdown and a close button) shown over the scene. Each rewarded advert
 /// carries its own reward, paid once when it was shown to its end and dropped when it is closed early or
 /// its scene goes, so a later advert can never pay an old request or reach a pop-up that is gone. The
 /// fight's clock stands still behind an advert and runs again as it was when the advert goes.

@@ -105,9 +105,9 @@ public static class DefenseScene
         var stone = new Material("CrystalPedestal", new Color(0.55f, 0.52f, 0.48f)) { ProceduralTexture = ProceduralTexture.Stone };
         var glow = new Color(0.45f, 0.85f, 1f);
         var gem = new Material("CrystalGem", glow) { Emissive = new Color(glow.R * 0.55f, glow.G * 0.55f, glow.B * 0.55f) };
-        Part(world, root.Transform, "Pedestal", Primitives.Cylinder(20), stone, new Vector3(0, 0.25f, 0), new Vector3(1.8f, 0.5f, 1.8f));
-        Part(world, root.Transform, "GemTop", Primitives.Cone(6), gem, new Vector3(0, 2.05f, 0), new Vector3(1.1f, 1.4f, 1.1f));
-        var low = Part(world, root.Transform, "GemBottom", Primitives.Cone(6), gem, new Vector3(0, 1.0f, 0), new Vector3(1.1f, 0.7f, 1.1f));
+        MeshPart(world, root.Transform, "Pedestal", Primitives.Cylinder(20), stone, new Vector3(0, 0.25f, 0), new Vector3(1.8f, 0.5f, 1.8f));
+        MeshPart(world, root.Transform, "GemTop", Primitives.Cone(6), gem, new Vector3(0, 2.05f, 0), new Vector3(1.1f, 1.4f, 1.1f));
+        var low = MeshPart(world, root.Transform, "GemBottom", Primitives.Cone(6), gem, new Vector3(0, 1.0f, 0), new Vector3(1.1f, 0.7f, 1.1f));
         low.Transform.LocalRotation = MathX.FromEuler(180, 0, 0);
         var sparkle = world.Create("Sparkle", root.Transform);
         sparkle.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
@@ -127,7 +127,7 @@ public static class DefenseScene
         });
     }
 
-    private static GameObject Part(World world, Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    private static GameObject MeshPart(World world, Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 size)
     {
         var r = MeshRenderer.Create(world, name, mesh, material, parent);
         r.Transform.LocalPosition = at;
