@@ -39,6 +39,7 @@ public sealed class GameLaunch : IDisposable
                 session.Dispose();
                 return null;
             }
+            options.ApplyAds(world);
             var net = NetworkSetup.Install(world, options.Network, error);
             if (net != null) AppDomain.CurrentDomain.ProcessExit += (_, _) => net.Dispose();
             world.Scenes.Load(world.Scenes.Table[0].BuildIndex);

@@ -76,6 +76,7 @@ public static class HeadlessRunner
             FaultsFailStep = false,
         }, error);
         if (world == null) return GameCommandLine.MisuseExitCode;
+        options.ApplyAds(world);
 
         var scene = world.Scenes.Resolve(options.Scene!);
         if (scene == null)

@@ -35,6 +35,12 @@ internal sealed class CommandLineDefinition
         Description = "the start of the run's clock, e.g. 2026-06-01T12:00:00Z (default 2026-01-01T12:00:00Z)",
         CustomParser = ParseClock,
     };
+    public readonly Option<string> Ads = new("--ads")
+    {
+        HelpName = "ready|none|close-early",
+        Description = "the in-game adverts: always ready (default), none to show, or rewarded ones the viewer closes halfway",
+        CustomParser = ParseAds,
+    };
     public readonly Option<bool> Realtime = Flag("--realtime", "pace frames to wall time, so runs in two processes can meet");
     public readonly Option<string> Connect = Text("--connect", "HOST:PORT", "join the room server there");
     public readonly Option<int> HostPort = Whole("--host-port", "N", "host the room server in this process on port N (0 picks one)", 0, 65535);
@@ -59,7 +65,7 @@ internal sealed class CommandLineDefinition
     public IEnumerable<(Option option, LaunchMode[] modes)> Uses() =>
     [
         (Profile, Playing), (Scene, Playing), (Frames, Playing), (Seed, HeadlessOnly), (Set, HeadlessOnly),
-        (Input, HeadlessOnly), (Dump, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly),
+        (Input, HeadlessOnly), (Dump, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly), (Ads, Playing),
         (Connect, Joining), (HostPort, Joining), (Bind, Any), (Nick, [LaunchMode.Headless, LaunchMode.NetDiagnostic]),
         (Room, HeadlessOnly), (UntilPlayers, HeadlessOnly), (Port, [LaunchMode.Server]), (GameVersion, [LaunchMode.Server]),
         (Seconds, [LaunchMode.Server, LaunchMode.NetDiagnostic]), (Expect, [LaunchMode.NetDiagnostic]),
@@ -126,6 +132,7 @@ internal sealed class CommandLineDefinition
             DumpFile = p.GetValue(Dump),
             Clock = p.GetResult(Clock) == null ? null : p.GetValue(Clock),
             Realtime = p.GetValue(Realtime),
+            Ads = p.GetResult(Ads) == null ? null : p.GetValue(Ads),
             Nick = p.GetValue(Nick),
             Room = p.GetValue(Room),
             UntilPlayers = Maybe(UntilPlayers),

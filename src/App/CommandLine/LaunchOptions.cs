@@ -21,6 +21,21 @@ public sealed record LaunchOptions
     public string? DumpFile { get; init; }
     public DateTime? Clock { get; init; }
     public bool Realtime { get; init; }
+
+    /// <summary>The adverts' availability word of <c>--ads</c> (ready, none, close-early), or null for ready.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Makes the world's adverts answer as <see cref="Ads"/> says.</summary>
+    public void ApplyAds(FourBanners.Engine.World world)
+    {
+        if (Ads == null) return;
+        FourBanners.Game.Platform.Adverts.Of(world).Availability = Ads switch
+        {
+            "none" => FourBanners.Game.Platform.AdvertAvailability.None,
+            "close-early" => FourBanners.Game.Platform.AdvertAvailability.CloseEarly,
+            _ => FourBanners.Game.Platform.AdvertAvailability.Ready,
+        };
+    }
     public string? Nick { get; init; }
     public string? Room { get; init; }
     public int? UntilPlayers { get; init; }

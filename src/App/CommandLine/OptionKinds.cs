@@ -37,6 +37,16 @@ internal static partial class OptionKinds
         },
     };
 
+    /// <summary>The adverts' words of <c>--ads</c>.</summary>
+    public static readonly string[] AdsWords = ["ready", "none", "close-early"];
+
+    public static string ParseAds(ArgumentResult r)
+    {
+        var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (!AdsWords.Contains(v, StringComparer.Ordinal)) r.AddError($"--ads must be one of {string.Join(", ", AdsWords)}, not \"{v}\"");
+        return v;
+    }
+
     public static double ParseSeconds(ArgumentResult r)
     {
         var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";

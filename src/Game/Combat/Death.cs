@@ -25,8 +25,10 @@ public sealed class Death : Component
             return;
         }
         if (DefeatPopUp == null) return;
+        // One defeat pop-up at a time: in hero defense the crystal may have opened it already.
+        if (DeathPopUp.IsOpen(World)) return;
         var popUp = World.Instantiate(DefeatPopUp);
-        PutOnTop(popUp);
+        PutOnTop(World, popUp);
         var panel = popUp.GetComponent<DeathPopUp>();
         if (panel != null) panel.player = this;
         if (!Platform.MultiplayerAccess.Multiplayer(World).IsConnected && World.Services.TryGet<IHeroDefenseMode>(out var defense))
@@ -37,15 +39,15 @@ public sealed class Death : Component
     // its dark overlay must take the presses meant for what lies under it: the HUD canvas it sits on is
     // raised above every other canvas while it is open, and goes back to its place when the pop-up goes
     // (a respawn), or the HUD's touch field would cover the stage's pause menu for the rest of the life.
-    private void PutOnTop(GameObject popUp)
+    public static void PutOnTop(World world, GameObject popUp)
     {
-        var canvas = World.Objects.FindWithTag("Canvas");
+        var canvas = world.Objects.FindWithTag("Canvas");
         if (canvas == null) return;
         popUp.Transform.SetParent(canvas.Transform, false);
         var hud = canvas.GetComponent<Canvas>();
         if (hud == null) return;
         var top = hud.SortOrder;
-        foreach (var other in World.Objects.FindComponents<Canvas>())
+        foreach (var other in world.Objects.FindComponents<Canvas>())
             if (other != hud) top = Math.Max(top, other.SortOrder + 1);
         popUp.AddComponent<RaisedCanvas>(r => r.Raise(hud, top));
     }

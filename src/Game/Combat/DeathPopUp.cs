@@ -38,6 +38,16 @@ public sealed class DeathPopUp : Component, IDumpValues
 
     private int shown = int.MinValue;
 
+    /// <summary>A defeat pop-up is on screen and not on its way out.</summary>
+    public static bool IsOpen(World world)
+    {
+        foreach (var p in world.Objects.FindComponents<DeathPopUp>())
+            if (!p.closing && !p.IsDestroyed) return true;
+        return false;
+    }
+
+    private bool closing;
+
     /// <summary>A fall in hero defense: going home is the mode's own loader, and a respawn repairs the crystal.</summary>
     private bool defendsCrystal => Modes.Running.SceneMode.Of(World).HeroDeath == Modes.Running.HeroDeathOutcome.CrystalDefense;
 
@@ -139,6 +149,7 @@ public sealed class DeathPopUp : Component, IDumpValues
             crystal.GetComponent<ICrystal>()?.RespawnCrystal();
             if (World.Objects.FindWithTag("Player") is { } hero) Refill(hero);
         }
+        closing = true;
         World.Destroy(GameObject);
     }
 

@@ -111,13 +111,16 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
         var hasCrystal = crystal is { IsDestroyed: false };
         if (hasCrystal) distForCrystal = Vector3.Distance(crystal!.Transform.Position, here);
 
-        if (dist > radius)
+        var goesForCrystal = hasCrystal && distForCrystal < dist && dist > HeroBeforeCrystalDistance;
+        // A creep closing in on the crystal keeps going however far off the hero is: stopped here, one
+        // between its chase and its blow distances would stand beside the crystal for good.
+        if (dist > radius && !(goesForCrystal && distForCrystal < radius))
         {
             SetAgent(false);
             Trigger("idle");
         }
 
-        if (hasCrystal && distForCrystal < dist && dist > HeroBeforeCrystalDistance)
+        if (goesForCrystal)
         {
             if (distForCrystal < radius && distForCrystal > Crystal_attackDistanceMax && Health > 0)
             {

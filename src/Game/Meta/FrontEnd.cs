@@ -19,6 +19,7 @@ public static class FrontEnd
         SceneBasics.NameLayers(world);
         world.Services.Set<Combat.ISceneLoading>(new SceneLoadingService(world));
         Missions.MissionProgress.Install(world);
+        Platform.Adverts.Of(world);
         var content = world.Content();
         LevelTemplates.Register(world, content.Load<StageLayouts>());
         var modes = SceneModes.Of(world);

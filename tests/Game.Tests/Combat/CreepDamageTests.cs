@@ -126,18 +126,14 @@ public class CreepDamageTests
     }
 
     [Fact]
-    public void The_hero_defense_counter_grows_by_a_tenth_of_each_hit()
+    public void Each_hit_on_a_creep_is_announced_with_the_tenth_the_hero_defense_counter_takes()
     {
         var r = new Range();
-        var defense = new DefenseCounter();
-        r.F.World.Services.Set<IHeroDefenseMode>(defense);
-        using (CombatNews.Of(r.F.World).Follow(defense))
-        {
-            r.Intake.GetDamageVoronka(null, 214);
-            r.Intake.GetDamageVoronka(null, 18);
-        }
-        r.Intake.GetDamageVoronka(null, 30);
-        Assert.Equal([20, 0], defense.Added); // a mode that has stopped following hears nothing
+        var tenths = new List<int>();
+        CombatNews.Of(r.F.World).Damaged += news => tenths.Add(news.Tenths);
+        r.Intake.GetDamageVoronka(null, 214);
+        r.Intake.GetDamageVoronka(null, 18);
+        Assert.Equal([20, 0], tenths);
     }
 
     [Fact]
@@ -257,13 +253,5 @@ public class CreepDamageTests
         Assert.False(r.Enemy.stunned);
         Assert.False(r.Creep.Transform.Find("StunMarker")!.GameObject.ActiveSelf);
         Assert.Equal(speed, nav.Speed);
-    }
-
-    private sealed class DefenseCounter : IHeroDefenseMode
-    {
-        public List<int> Added { get; } = new();
-        public void AddDamageCounter(int tenths) => Added.Add(tenths);
-        public void WinModeOn() { }
-        public bool ActivateDeathPopUpLoader() => false;
     }
 }

@@ -43,6 +43,7 @@ public class PauseAfterRespawnTests
         f.Step(2);
         Assert.NotNull(f.World.Objects.FindComponent<DeathPopUp>());
         TapObject(f, f.World.Objects.Find("RespawnButton")!);
+        AdvertSteps.WatchToTheEnd(f); // the respawn's rewarded advert
         f.Step(2);
         Assert.Null(f.World.Objects.FindComponent<DeathPopUp>());
     }

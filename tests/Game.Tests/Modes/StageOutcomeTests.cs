@@ -85,6 +85,7 @@ public class StageOutcomeTests
         intake.GetDamageVoronka(null, 999999, null);
         f.Step(2);
         Press(f, "RespawnButton");
+        AdvertSteps.WatchToTheEnd(f); // the respawn's rewarded advert
         Assert.Null(f.World.Objects.FindComponent<DeathPopUp>());
         Assert.Equal(5, f.Store.Get(SaveKeys.Coins));
         Assert.False(StageProcessing.Shared(f.World).PauseGame);

@@ -89,9 +89,9 @@ public static class LauncherScene
         var settingsPanel = BuildSettings(world, root, texts);
 
         var side = main.Transform;
-        UiKit.Button(side, "Stages", texts.stages, UiKit.Right, new Vector2(-20, -70), new Vector2(260, 72), () => { BtnAudio.Play(world, click); stagesPanel.SetActive(true); }, UiKit.AccentButton, 30);
-        UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 20), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
-        UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 100), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
+        UiKit.Button(side, "Stages", texts.stages, UiKit.Right, new Vector2(-20, -110), new Vector2(260, 72), () => { BtnAudio.Play(world, click); stagesPanel.SetActive(true); }, UiKit.AccentButton, 30);
+        UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 52), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
+        UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 126), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
 
         // Gifts, achievements, the daily mission, codes and pages: their own screens, built beside the menu.
         MetaMenu.Build(world, root, side, texts.close, click);
@@ -108,6 +108,15 @@ public static class LauncherScene
         hub.Add("Heroes", menus.equipTexts.heroes, () => skins.SetActive(true))
             .GameObject.AddComponent<Screens.ShortcutKey>(k => { k.key = Key.H; k.pad = GamepadButton.RightBumper; });
         Screens.EquipmentScreens.Build(world, root, main.Transform, hub, click);
+
+        // Hero defense: the menu's loader opens the crystal's arena; its button sits under Stages.
+        if (table.WithRole("heroDefense").FirstOrDefault() is { } defense)
+            UiKit.Button(side, "HeroDefense", content.Load<Modes.Defense.DefenseTuning>().texts.choiceTitle, UiKit.Right, new Vector2(-20, -26), new Vector2(260, 64), () =>
+            {
+                BtnAudio.Play(world, click);
+                loader.SceneID = defense.buildIndex;
+                loader.GameObject.SetActive(true);
+            }, UiKit.AccentButton, 28);
 
         var (noticeRoot, noticeBox) = UiKit.Popup(root, "RecoveryNotice", new Vector2(640, 300), texts.notice);
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);

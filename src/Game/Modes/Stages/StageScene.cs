@@ -27,13 +27,7 @@ public static class StageScene
         var look = layout.look;
         var cell = layouts.cellSize;
 
-        SceneBasics.Sky(world, Color.FromHex(look.sky), Color.FromHex(look.fog), Color.FromHex(look.ambient), 24, 90);
-        SceneBasics.Sun(world, new Vector3(-0.45f, -1f, 0.35f));
-        world.Create("SceneGameManager").AddComponent<SceneGameManager>();
-        SceneBasics.ButtonSound(world);
-        var sounds = world.Create("SoundsList");
-        sounds.Tag = SoundsListAccess.Tag;
-        sounds.AddComponent<AudioSource>();
+        var sounds = Setting(world, look.sky, look.fog, look.ambient);
 
         var manager = world.Create("StageManager");
         manager.AddComponent<StageStatistics>(s => s.StageNumber = stageNumber);
@@ -74,6 +68,19 @@ public static class StageScene
         SceneBasics.Music(world, SceneBasics.StageMusic);
         var screen = new StageScreenParts(layouts.screen, roster, chests, portalObject, Ground(layout, cell, At), FloorRuns(layout, cell, At));
         StageHud.Build(world, stageNumber, menus, processing, portal, screen);
+    }
+
+    /// <summary>What every offline fight level stands in: sky, sun, scene manager, button clicks and the level's sound list (returned).</summary>
+    public static GameObject Setting(World world, string sky, string fog, string ambient)
+    {
+        SceneBasics.Sky(world, Color.FromHex(sky), Color.FromHex(fog), Color.FromHex(ambient), 24, 90);
+        SceneBasics.Sun(world, new Vector3(-0.45f, -1f, 0.35f));
+        world.Create("SceneGameManager").AddComponent<SceneGameManager>();
+        SceneBasics.ButtonSound(world);
+        var sounds = world.Create("SoundsList");
+        sounds.Tag = SoundsListAccess.Tag;
+        sounds.AddComponent<AudioSource>();
+        return sounds;
     }
 
     /// <summary>The level's ground on the x-z plane, for the minimap.</summary>

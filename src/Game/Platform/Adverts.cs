@@ -1,0 +1,100 @@
+using FourBanners.Engine;
+using FourBanners.Game.Combat;
+using FourBanners.Game.Content;
+using FourBanners.Game.Economy;
+using FourBanners.Game.Modes;
+
+namespace FourBanners.Game.Platform;
+
+/// <summary>Whether the adverts have something to show: always, never, or an advert the viewer closes before its end.</summary>
+public enum AdvertAvailability { Ready, None, CloseEarly }
+
+/// <summary>
+/// The world's adverts. There is no advertising network: an advert is the game's own card (a poster of
+/// another mode of the game, a countdown and a close button) shown over the scene. Each rewarded advert
+/// carries its own reward, paid once when it was shown to its end and dropped when it is closed early or
+/// its scene goes, so a later advert can never pay an old request or reach a pop-up that is gone. The
+/// fight's clock stands still behind an advert and runs again as it was when the advert goes.
+/// </summary>
+public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDumpValues
+{
+    private readonly World world;
+    private AdvertCard? open;
+
+    public AdvertAvailability Availability { get; set; } = AdvertAvailability.Ready;
+
+    public int InterstitialRequests { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    public int RewardsPaid { get; private set; }
+    public int ClosedEarly { get; private set; }
+
+    private Adverts(World world) => this.world = world;
+
+    /// <summary>The world's adverts, registered as its rewarded and interstitial provider.</summary>
+    public static Adverts Of(World world)
+    {
+        if (world.Services.TryGet<Adverts>(out var ads)) return ads;
+        ads = new Adverts(world);
+        world.Services.Set(ads);
+        world.Services.Set<IRewardedAds>(ads);
+        world.Services.Set<IInterstitialAds>(ads);
+        world.AddSystem(ads); // dumps under "systems"
+        return ads;
+    }
+
+    public AdvertTuning Tuning => world.Content().Load<AdvertTuning>();
+
+    /// <summary>The card on screen, if any.</summary>
+    public AdvertCard? Showing => open is { IsDestroyed: false } ? open : null;
+
+    /// <summary>An advert can start now: one is available and none is on screen.</summary>
+    public bool Ready => Availability != AdvertAvailability.None && Showing == null;
+
+    /// <summary>Shows a rewarded advert that runs <paramref name="onWatched"/> once if it is shown to its end; false when none can show.</summary>
+    public bool ShowRewarded(Action onWatched)
+    {
+        if (!Ready) return false;
+        open = AdvertCard.Show(world, this, rewarded: true, watched =>
+        {
+            if (!watched)
+            {
+                ClosedEarly++;
+                return;
+            }
+            RewardsPaid++;
+            onWatched();
+        });
+        return true;
+    }
+
+    /// <summary>The defeat pop-up's respawn, if the pop-up is still there when the advert ends.</summary>
+    public bool WatchAdsForRespawn(DeathPopUp popUp) => ShowRewarded(() =>
+    {
+        if (!popUp.IsDestroyed) popUp.Respawn();
+    });
+
+    /// <summary>The crystals button.</summary>
+    public bool GetCrystal() => ShowRewarded(() => Wallet.Add(world, Arsenal.Crystal, Tuning.crystals));
+
+    /// <summary>The plain coins button: the only advert that pays coins.</summary>
+    public bool OnClick() => ShowRewarded(() => Wallet.Add(world, Arsenal.Coin, Tuning.coins));
+
+    /// <summary>An interstitial now, when one is available and no other advert is on screen.</summary>
+    public void RequestInterstitial()
+    {
+        InterstitialRequests++;
+        if (!Ready) return;
+        InterstitialsShown++;
+        open = AdvertCard.Show(world, this, rewarded: false, _ => { });
+    }
+
+    public void DumpValues(DumpValues values)
+    {
+        values.Add("availability", Availability.ToString());
+        values.Add("showing", Showing != null);
+        values.Add("interstitialRequests", InterstitialRequests);
+        values.Add("interstitialsShown", InterstitialsShown);
+        values.Add("rewardsPaid", RewardsPaid);
+        values.Add("closedEarly", ClosedEarly);
+    }
+}
