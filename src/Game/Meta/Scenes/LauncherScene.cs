@@ -262,7 +262,7 @@ public static class LauncherScene
     {
         var b = button.GameObject.GetComponent<UiRect>()!;
         var m = button.GameObject.World.Create(button.GameObject.Name + "Marker", button.Parent);
-        m.AddComponent<UiRect>(r => { r.AnchorMin = b.AnchorMin; r.AnchorMax = b.AnchorMax; r.Pivot = b.Pivot; r.AnchoredPosition = b.AnchoredPosition; r.SizeDelta = b.SizeDelta + new Vector2(8, 8); });
+        m.AddComponent<UiRect>(r => { r.AnchorMin = b.AnchorMin; r.AnchorMax = b.AnchorMax; r.Pivot = b.Pivot; r.AnchoredPosition = b.AnchoredPosition + b.Pivot * 8 - new Vector2(4, 4); r.SizeDelta = b.SizeDelta + new Vector2(8, 8); });
         m.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; i.CornerRadius = 14; });
         m.Transform.SetSiblingIndex(button.GetSiblingIndex());
         return m;
