@@ -13,7 +13,7 @@ namespace FourBanners.Game.Meta.Scenes;
 /// </summary>
 public static class LauncherScene
 {
-    public static readonly UiLook StageOpen = new(new Color(0.85f, 0.62f, 0.2f));
+    public static readonly UiLook StageOpen = new(UiKit.AccentButton);
     public static readonly UiLook StageLocked = new(new Color(0.22f, 0.22f, 0.26f));
     public static readonly UiLook QualityOn = new(UiKit.AccentButton);
     public static readonly UiLook QualityOff = new(UiKit.ButtonColor);
@@ -79,7 +79,7 @@ public static class LauncherScene
             b.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = new Color(0.1f, 0.1f, 0.14f);
             chooser.buttons[i] = b.GetComponent<Image>();
         }
-        UiKit.Label(main.Transform, "DragHint", texts.dragToTurn, UiKit.Bottom, new Vector2(0, -24), new Vector2(400, 30), 20, color: new Color(1, 1, 1, 0.7f));
+        UiKit.Hint(main.Transform, "DragHint", texts.dragToTurn, UiKit.Bottom, new Vector2(0, -16), new Vector2(300, 38), 20);
         main.AddComponent<MenuStartView>(v => { v.nickName = nick; v.coins = coins; v.crystals = crystals; v.classButtons = chooser; });
 
         var loader = UiKit.Loader<SceneLoading>(root, SceneTable.MenuIndex, menus.loading, texts.loading);
@@ -263,13 +263,17 @@ public static class LauncherScene
         return mark.GameObject;
     }
 
-    /// <summary>A gold frame around a choice, shown while it is the one in force.</summary>
+    /// <summary>
+    /// A gold frame around a choice, shown while it is the one in force: a plate just larger than the
+    /// button, drawn before it, so only its rim shows and the button's words stay on the button's colour.
+    /// </summary>
     private static GameObject Marker(Transform button)
     {
-        var m = button.GameObject.World.Create("Marker", button);
-        m.AddComponent<UiRect>().Stretch(-4);
-        m.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; i.CornerRadius = 12; });
-        m.Transform.SetSiblingIndex(0);
+        var b = button.GameObject.GetComponent<UiRect>()!;
+        var m = button.GameObject.World.Create(button.GameObject.Name + "Marker", button.Parent);
+        m.AddComponent<UiRect>(r => { r.AnchorMin = b.AnchorMin; r.AnchorMax = b.AnchorMax; r.Pivot = b.Pivot; r.AnchoredPosition = b.AnchoredPosition + b.Pivot * 8 - new Vector2(4, 4); r.SizeDelta = b.SizeDelta + new Vector2(8, 8); });
+        m.AddComponent<Image>(i => { i.Color = UiKit.Gold; i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; i.CornerRadius = 14; });
+        m.Transform.SetSiblingIndex(button.GetSiblingIndex());
         return m;
     }
 

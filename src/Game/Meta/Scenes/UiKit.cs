@@ -10,9 +10,14 @@ public static class UiKit
     public static readonly Color Overlay = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Gold = new(1f, 0.82f, 0.35f);
     public static readonly Color ButtonColor = new(0.22f, 0.32f, 0.55f);
-    public static readonly Color AccentButton = new(0.78f, 0.52f, 0.16f);
+    // Deep amber rather than bright orange: white labels keep 4.5 : 1 on it.
+    public static readonly Color AccentButton = new(0.6f, 0.36f, 0.08f);
     public static readonly Color DangerButton = new(0.62f, 0.2f, 0.18f);
     public static readonly Color TextColor = new(0.96f, 0.95f, 0.92f);
+    /// <summary>The "done, worn, chosen" green of marks and their buttons, dark enough for white words.</summary>
+    public static readonly Color GoodColor = new(0.1f, 0.45f, 0.18f);
+    /// <summary>The plate under a hint that would otherwise sit on the bright sky or the hero.</summary>
+    public static readonly Color HintPlate = new(0.04f, 0.05f, 0.08f, 0.72f);
 
     public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
@@ -49,6 +54,20 @@ public static class UiKit
             x.Wrap = true;
             x.Color = color ?? TextColor;
         });
+    }
+
+    /// <summary>
+    /// A hint on a dark plate, for words shown over the 3D view: the object named <paramref name="name"/> is
+    /// the plate, its "Text" child the words.
+    /// </summary>
+    public static Text Hint(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize)
+    {
+        var plate = Panel(parent, name, anchor, pos, size, HintPlate);
+        plate.CornerRadius = 10;
+        plate.RaycastTarget = false;
+        var label = Label(plate.Transform, "Text", text, Center, Vector2.Zero, size - new Vector2(12, 4), fontSize);
+        label.RaycastTarget = false;
+        return label;
     }
 
     public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, Action? onClick = null, Color? color = null, float fontSize = 24)

@@ -95,10 +95,13 @@ public sealed class InventoryScreen : Component, IDumpValues
             var cell = Card(boxes, "InventoryBox_" + key, UiKit.TopLeft, new Vector2(x, 0), new Vector2(228, 300));
             cell.GameObject.AddComponent<Button>().OnClick.AddListener(() => { BtnAudio.Play(world, click); screen.OpenShop(true); });
             var icon = Picture(cell.Transform, UiKit.Top, new Vector2(0, 30), new Vector2(130, 130), item.color, true);
-            var plus = Quiet(UiKit.Label(cell.Transform, "Plus", "+", UiKit.Top, new Vector2(0, 30), new Vector2(130, 130), 96, color: UiKit.Gold)).GameObject;
+            // The plus sits on a dark disc: on the dimmed picture alone the gold melts into light colours.
+            var plus = ScreenParts.Decor(cell.Transform, "Plus", UiKit.Top, new Vector2(0, 45), new Vector2(100, 100), new Color(0.04f, 0.05f, 0.08f, 0.75f));
+            plus.Shape = ImageShape.Circle;
+            Quiet(UiKit.Label(plus.Transform, "Text", "+", UiKit.Center, Vector2.Zero, new Vector2(100, 100), 64, color: UiKit.Gold));
             Quiet(UiKit.Label(cell.Transform, "Name", item.name, UiKit.Top, new Vector2(0, 176), new Vector2(210, 56), 24));
             var count = Quiet(UiKit.Label(cell.Transform, "Count", "0", UiKit.Top, new Vector2(0, 236), new Vector2(210, 44), 32, color: UiKit.Gold));
-            screen.boxes[key] = (count, icon, plus);
+            screen.boxes[key] = (count, icon, plus.GameObject);
 
             var buy = Card(shop, "BattleItemBuy_" + key, UiKit.TopLeft, new Vector2(x, 50), new Vector2(228, 300)).Transform;
             Picture(buy, UiKit.Top, new Vector2(0, 24), new Vector2(110, 110), item.color, true);

@@ -282,9 +282,9 @@ public static class SkinsScreen
         head.Shape = ImageShape.Circle;
         var trim = ScreenParts.Decor(ct, "IconTrim", UiKit.Top, new Vector2(0, 74), new Vector2(64, 8), c3);
         c.iconHolder.AddRange([(body, c1), (head, c2), (trim, c3)]);
-        ScreenParts.Text(ct, "Class", WeaponsScreen.ClassLetter(skin.heroClass), UiKit.TopLeft, new Vector2(10, 10), new Vector2(30, 30), 26, TextAnchor.MiddleCenter, WeaponsScreen.ClassColor(skin.heroClass));
+        ScreenParts.ClassBadge(ct, skin.heroClass, UiKit.TopLeft, new Vector2(10, 10));
         ScreenParts.Text(ct, "Name", skin.name, UiKit.Bottom, new Vector2(0, -34), new Vector2(160, 24), 17, TextAnchor.MiddleCenter, UiKit.TextColor);
-        var chosen = ScreenParts.Decor(ct, "ChosenMark", UiKit.TopRight, new Vector2(-8, 12), new Vector2(78, 24), new Color(0.15f, 0.6f, 0.25f, 0.95f));
+        var chosen = ScreenParts.Decor(ct, "ChosenMark", UiKit.TopRight, new Vector2(-8, 12), new Vector2(78, 24), UiKit.GoodColor);
         ScreenParts.Text(chosen.Transform, "Text", t.chosen, UiKit.Center, Vector2.Zero, new Vector2(76, 24), 15, TextAnchor.MiddleCenter, Color.White);
         c.chosenMark = chosen.GameObject;
         var price = ScreenParts.Decor(ct, "PriceBox", UiKit.Bottom, new Vector2(0, -6), new Vector2(120, 26), new Color(0, 0, 0, 0.45f));

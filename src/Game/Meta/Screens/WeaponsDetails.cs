@@ -90,7 +90,7 @@ public sealed class ListOfCharacteristics : Component, IDumpValues
         if (TextWeaponClassType != null) TextWeaponClassType.Color = WeaponsScreen.ClassColor(w.weaponClassType);
         var available = Arsenal.IsAvailable(World.Store, w);
         Put(TextWeaponRequiredLevel, w.weaponRequiredLevel.ToString(CultureInfo.InvariantCulture) + texts.lvl);
-        if (TextWeaponRequiredLevel != null) TextWeaponRequiredLevel.Color = available ? WeaponsScreen.Rgba(71, 227, 0) : WeaponsScreen.Rgba(174, 40, 0);
+        if (TextWeaponRequiredLevel != null) TextWeaponRequiredLevel.Color = available ? WeaponsScreen.LevelReached : WeaponsScreen.LevelShort;
         Put(TextWeaponPrice, WeaponShop.ForSale(w) ? WeaponsScreen.Price(w.weaponPrice) : texts.notForSale);
         priceIcon?.GameObject.SetActive(WeaponShop.ForSale(w));
         if (priceIcon != null) priceIcon.Color = WeaponsScreen.PriceColor(w.weaponTypeOfPrice);

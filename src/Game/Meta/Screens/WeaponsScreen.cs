@@ -29,33 +29,38 @@ public static class WeaponsScreen
 
     /// <summary>
     /// The card's own background: the rarity tint laid over the dark panel, dim enough that the name in its
-    /// rarity colour stays readable (the bright tint alone hid a green name on a green card).
+    /// rarity colour, the kind and the level lock stay readable (the bright tint alone hid a green name on a
+    /// green card). Opaque, so nothing behind the list lightens it.
     /// </summary>
     public static Color CardBackground(string power)
     {
         var tint = RarityCard(power);
-        return Color.Lerp(new Color(0.1f, 0.11f, 0.15f, 0.95f), tint with { A = 0.95f }, 0.35f * tint.A + 0.1f);
+        return Color.Lerp(new Color(0.1f, 0.11f, 0.15f, 1f), tint with { A = 1f }, 0.3f * tint.A);
     }
 
     public static Color RarityName(string power) => power switch
     {
         Arsenal.Uncommon => Rgba(71, 227, 0),
         Arsenal.Rare => Rgba(104, 164, 248),
-        Arsenal.Mythtical => Rgba(244, 91, 245),
+        Arsenal.Mythtical => Rgba(248, 124, 250),
         Arsenal.Legendary => Rgba(250, 181, 91),
         _ => Rgba(178, 178, 178),
     };
 
-    public static Color RarityText(string power) => power == Arsenal.Rare ? Rgba(0, 117, 255) : RarityName(power);
+    public static Color RarityText(string power) => RarityName(power);
 
     public static Color ClassColor(string className) => className switch
     {
-        "Warrior" => Rgba(255, 0, 0),
-        "Mage" => Rgba(0, 155, 255),
+        // Light enough to read on the dark panels and badges, each in its class's own hue.
+        "Warrior" => Rgba(255, 124, 112),
+        "Mage" => Rgba(80, 180, 255),
         "Rogue" => Rgba(163, 255, 0),
         "Berserk" => Rgba(250, 157, 18),
         _ => UiKit.TextColor,
     };
+
+    /// <summary>A required level the hero has (green) or has not reached yet (red), on the dark panels.</summary>
+    public static readonly Color LevelReached = Rgba(71, 227, 0), LevelShort = Rgba(255, 128, 108);
 
     public static string ClassLetter(string className) => className.Length > 0 ? className[..1] : "";
 
@@ -144,7 +149,7 @@ public static class WeaponsScreen
         p.requireLevelButton = UiKit.Button(box, "RequireLevelButton", "", UiKit.Bottom, actionPos, actionSize, null, new Color(0.3f, 0.3f, 0.34f), 24);
         p.requireLevelButton.Interactable = false;
         p.buyButton = UiKit.Button(box, "BuyButton", t.buy, UiKit.Bottom, actionPos, actionSize, () => p.Buy(), UiKit.AccentButton, 26);
-        p.putOnButton = UiKit.Button(box, "PutOnButton", t.putOn, UiKit.Bottom, actionPos, actionSize, () => p.PutOn(), new Color(0.2f, 0.55f, 0.3f), 26);
+        p.putOnButton = UiKit.Button(box, "PutOnButton", t.putOn, UiKit.Bottom, actionPos, actionSize, () => p.PutOn(), UiKit.GoodColor, 26);
         p.notForSale = UiKit.Label(box, "NotForSale", t.notForSale, UiKit.Bottom, actionPos, actionSize, 24, color: new Color(0.8f, 0.8f, 0.85f)).GameObject;
         p.weaponPutOnGreen = ScreenParts.GreenMark(box, "WornMarker", t.worn, actionPos, actionSize);
         // Above the hand chooser: one hand's mark at a time (both hands read as the plain worn mark).
@@ -179,10 +184,10 @@ public static class WeaponsScreen
         card.AddComponent<Button>().OnClick.AddListener(c.OnClick_Button);
         var ct = card.Transform;
         c.weaponPowerText = ScreenParts.Text(ct, "Name", w.weaponNameForStore, UiKit.TopLeft, new Vector2(16, 8), new Vector2(200, 30), 22, TextAnchor.MiddleLeft, RarityName(w.weaponPower));
-        c.classType = ScreenParts.Text(ct, "Class", ClassLetter(w.weaponClassType), UiKit.TopRight, new Vector2(-12, 8), new Vector2(30, 30), 24, TextAnchor.MiddleCenter, ClassColor(w.weaponClassType));
+        c.classType = ScreenParts.ClassBadge(ct, w.weaponClassType, UiKit.TopRight, new Vector2(-10, 8));
         c.kind = ScreenParts.Text(ct, "Kind", w.weaponType, UiKit.TopLeft, new Vector2(16, 40), new Vector2(150, 24), 17, TextAnchor.MiddleLeft, new Color(0.85f, 0.85f, 0.9f));
 
-        var held = ScreenParts.Decor(ct, "InUse", UiKit.BottomLeft, new Vector2(12, -10), new Vector2(120, 30), new Color(0.15f, 0.6f, 0.25f, 0.95f));
+        var held = ScreenParts.Decor(ct, "InUse", UiKit.BottomLeft, new Vector2(12, -10), new Vector2(120, 30), UiKit.GoodColor);
         c.activeModeGm = held.GameObject;
         c.activeModeText = ScreenParts.Text(held.Transform, "Text", "", UiKit.Center, Vector2.Zero, new Vector2(116, 28), 17, TextAnchor.MiddleCenter, Color.White);
 
@@ -193,7 +198,7 @@ public static class WeaponsScreen
 
         var locked = ScreenParts.Decor(ct, "LevelLock", UiKit.Center, Vector2.Zero, new Vector2(260, 118), new Color(0, 0, 0, 0.4f));
         c._weaponPersonLevelRequiredGO = locked.GameObject;
-        c._weaponPersonLevelRequiredText = ScreenParts.Text(locked.Transform, "Text", "", UiKit.BottomRight, new Vector2(-12, -8), new Vector2(110, 40), 30, TextAnchor.MiddleRight, Rgba(255, 115, 90));
+        c._weaponPersonLevelRequiredText = ScreenParts.Text(locked.Transform, "Text", "", UiKit.BottomRight, new Vector2(-12, -8), new Vector2(110, 40), 30, TextAnchor.MiddleRight, LevelShort);
         return c;
     }
 }

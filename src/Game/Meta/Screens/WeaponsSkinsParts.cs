@@ -23,7 +23,7 @@ public static partial class ScreenParts
         var listPanel = UiKit.Panel(screen.Transform, listName, UiKit.TopLeft, new Vector2(20, 88), new Vector2(560, 612)).Transform;
         var content = ScrollList(listPanel, new Vector2(10, 64), new Vector2(540, 538), cell, columns);
         var side = UiKit.Panel(screen.Transform, sideName, UiKit.TopRight, new Vector2(-20, 88), new Vector2(400, 612)).Transform;
-        UiKit.Label(screen.Transform, "KeysHint", keysHint, UiKit.BottomLeft, new Vector2(600, -14), new Vector2(260, 60), 16, color: new Color(1, 1, 1, 0.8f));
+        UiKit.Hint(screen.Transform, "KeysHint", keysHint, UiKit.BottomLeft, new Vector2(600, -14), new Vector2(260, 60), 16);
         return new Frame(screen, header, listPanel, content, side);
     }
 
@@ -85,6 +85,13 @@ public static partial class ScreenParts
         return t.GameObject.AddComponent<Image>(i => { i.Color = color; i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 8; i.RaycastTarget = false; });
     }
 
+    /// <summary>A class's letter on a dark badge, so it reads in the class's colour on any card tint.</summary>
+    public static Text ClassBadge(Transform card, string className, Vector2 anchor, Vector2 pos)
+    {
+        var badge = Decor(card, "ClassBadge", anchor, pos, new Vector2(32, 32), new Color(0.05f, 0.05f, 0.08f));
+        return Text(badge.Transform, "Class", WeaponsScreen.ClassLetter(className), UiKit.Center, Vector2.Zero, new Vector2(32, 32), 22, TextAnchor.MiddleCenter, WeaponsScreen.ClassColor(className));
+    }
+
     public static Text Text(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, TextAnchor align, Color color) =>
         UiKit.Label(parent, name, text, anchor, pos, size, fontSize, align, color);
 
@@ -99,7 +106,7 @@ public static partial class ScreenParts
     /// <summary>The green worn mark of the details panel.</summary>
     public static GameObject GreenMark(Transform parent, string name, string text, Vector2 pos, Vector2 size)
     {
-        var m = Decor(parent, name, UiKit.Bottom, pos, size, new Color(0.15f, 0.6f, 0.25f, 0.95f));
+        var m = Decor(parent, name, UiKit.Bottom, pos, size, UiKit.GoodColor);
         UiKit.Label(m.Transform, "Text", text, UiKit.Center, Vector2.Zero, size, size.Y > 40 ? 26 : 18);
         return m.GameObject;
     }
