@@ -9,7 +9,7 @@ namespace FourBanners.Benchmarks.Net;
 /// What one relay run measured. Server CPU is every thread the server started (its poll loop and the network
 /// library's receive and logic threads), client CPU the rest of the process: the players and the driver.
 /// </summary>
-public sealed record RelayFigures(string Name, int UpdatePeriodMs, long Sent, long Received, double ServerCpuSeconds, double ClientCpuSeconds,
+public sealed record RelayFigures(string Name, int UpdatePeriodMs, long Sent, long Received, int ServerThreads, double ServerCpuSeconds, double ClientCpuSeconds,
     double P50Ms, double P99Ms, double AppBytesPerUpdateIn, double AppBytesPerCopyOut)
 {
     public double ServerMicrosPerCopy => Received == 0 ? 0 : ServerCpuSeconds * 1e6 / Received;
@@ -17,7 +17,7 @@ public sealed record RelayFigures(string Name, int UpdatePeriodMs, long Sent, lo
 
     public override string ToString() =>
         $"{Name,-12} period {UpdatePeriodMs,2} ms | sent {Sent,8} delivered {Received,9} | latency p50 {P50Ms,5:F2} ms p99 {P99Ms,5:F2} ms | " +
-        $"server cpu {ServerCpuSeconds,6:F2} s = {ServerMicrosPerCopy,6:F2} µs per delivered copy | client cpu {ClientCpuSeconds,6:F2} s = {ClientMicrosPerCopy,6:F2} µs per copy | " +
+        $"server cpu ({ServerThreads} threads) {ServerCpuSeconds,6:F2} s = {ServerMicrosPerCopy,6:F2} µs per delivered copy | client cpu {ClientCpuSeconds,6:F2} s = {ClientMicrosPerCopy,6:F2} µs per copy | " +
         $"app bytes per update in {AppBytesPerUpdateIn:F1}, per copy out {AppBytesPerCopyOut:F1}";
 }
 
@@ -57,13 +57,15 @@ public static class RelayLoad
         latencies.Sort();
         double At(double q) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
         var (server, process) = cpu.Elapsed();
-        return new RelayFigures(name, period, sent, latencies.Count, server, process - server, At(0.5), At(0.99), bytesIn, bytesOut);
+        return new RelayFigures(name, period, sent, latencies.Count, cpu.Threads, server, process - server, At(0.5), At(0.99), bytesIn, bytesOut);
     }
 
     /// <summary>The server's threads and the whole process, read at the start of the measured span and at its end.</summary>
     private sealed class CpuSplit(ThreadCpu server)
     {
         private double server0, process0;
+
+        public int Threads => server.ThreadCount;
 
         public void Begin()
         {

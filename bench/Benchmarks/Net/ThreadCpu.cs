@@ -18,7 +18,11 @@ public sealed class ThreadCpu
     public static HashSet<int> Threads() =>
         Available ? Directory.GetDirectories("/proc/self/task").Select(d => int.Parse(Path.GetFileName(d))).ToHashSet() : [];
 
-    /// <summary>The threads started by <paramref name="start"/> (run with nothing else starting threads).</summary>
+    /// <summary>
+    /// The threads started by <paramref name="start"/> (run with nothing else starting threads). The runtime's
+    /// shared threads (socket engine, pool, timers) may first appear then too; they serve the whole process
+    /// and are left out.
+    /// </summary>
     public static ThreadCpu Started(Action start)
     {
         var before = Threads();
@@ -26,7 +30,13 @@ public sealed class ThreadCpu
         Thread.Sleep(50);
         var after = Threads();
         after.ExceptWith(before);
-        return new ThreadCpu(after.ToList());
+        return new ThreadCpu(after.Where(id => !Name(id).StartsWith(".NET", StringComparison.Ordinal)).ToList());
+    }
+
+    private static string Name(int id)
+    {
+        try { return File.ReadAllText($"/proc/self/task/{id}/comm").Trim(); }
+        catch (IOException) { return ""; }
     }
 
     /// <summary>User and system seconds of these threads so far (threads that ended no longer count).</summary>
