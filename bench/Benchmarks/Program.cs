@@ -7,7 +7,8 @@ namespace FourBanners.Benchmarks;
 /// <summary>
 /// Runs the suites: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
 /// Two runs go apart, each in fresh processes: the render race (needs a display), `-- render`, and a
-/// fight from a cold start, `-- fight-warmup`; the room server's attack drill, `-- net-drill`.
+/// fight from a cold start, `-- fight-warmup`; the room server's attack drill, `-- net-drill`; the relay
+/// race without the harness, `-- net-relay`.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,11 @@ public static class Program
         if (args is ["net-drill"])
         {
             Net.NetDrill.Run(Console.Out);
+            return 0;
+        }
+        if (args is ["net-relay"])
+        {
+            new Net.NetRelayBenchmark().TenRoomsOfTenAt20PerSecond();
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -45,7 +45,7 @@ public static class ServerMode
             while (!quit.IsCancellationRequested)
             {
                 server.Poll();
-                quit.Token.WaitHandle.WaitOne(1);
+                server.WaitForTraffic(1); // wakes for a datagram at once, else after a millisecond
             }
         }
         finally

@@ -36,8 +36,12 @@ internal sealed class FragmentGuard : PacketLayerBase
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long held;
 
-    public FragmentGuard(int maxMessageBytes, long maxPerSender, long maxTotal) : base(0)
+    private readonly EventWaitHandle? arrivals;
+
+    /// <param name="arrivals">Set for every datagram read, so the server's loop wakes for it.</param>
+    public FragmentGuard(int maxMessageBytes, long maxPerSender, long maxTotal, EventWaitHandle? arrivals = null) : base(0)
     {
+        this.arrivals = arrivals;
         // The smallest path size a peer starts with gives the most parts an allowed message can need.
         maxParts = (maxMessageBytes + (NetConstants.InitialMtu - PartHeader) - 1) / (NetConstants.InitialMtu - PartHeader) + 1;
         this.maxPerSender = maxPerSender;
@@ -61,6 +65,7 @@ internal sealed class FragmentGuard : PacketLayerBase
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         if (length < 1) return;
+        arrivals?.Set();
         if ((data[0] & 0x1F) == MergedProperty)
         {
             // Several datagrams in one, each after its two-byte size.

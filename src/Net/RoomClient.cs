@@ -22,6 +22,12 @@ public sealed class ClientSettings
     public int ConnectAttempts { get; init; } = 10;
     public int ReconnectDelayMs { get; init; } = 500;
 
+    /// <summary>
+    /// Milliseconds between the network library's own rounds (resends, acknowledgements). Sends leave at
+    /// <see cref="RoomClient.Flush"/> and at the end of <see cref="RoomClient.Poll"/> whatever this is.
+    /// </summary>
+    public int UpdatePeriodMs { get; init; } = 15;
+
     public Action<string>? Log { get; init; }
 }
 
@@ -59,14 +65,18 @@ public sealed partial class RoomClient : IDisposable
     private double nextPing;
     private double serverOffset;
     private int viewSerial;
+    private bool unsent;
     private readonly Dictionary<string, object?> localProperties = new(StringComparer.Ordinal);
 
     public RoomClient(ClientSettings? settings = null)
     {
         this.settings = settings ?? new ClientSettings();
         limits = this.settings.Limits;
+        if (this.settings.UpdatePeriodMs < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), this.settings.UpdatePeriodMs, "the update period is at least 1 ms");
         net = new NetManager(listener)
         {
+            UpdateTime = this.settings.UpdatePeriodMs,
             AutoRecycle = true,
             DisconnectTimeout = this.settings.DisconnectTimeoutMs,
             MaxConnectAttempts = this.settings.ConnectAttempts,
@@ -182,7 +192,10 @@ public sealed partial class RoomClient : IDisposable
         net.Stop();
     }
 
-    /// <summary>Raises every event that has arrived, in order, and keeps the clock in step.</summary>
+    /// <summary>The period the network library was given, read back from it.</summary>
+    internal int LibraryUpdatePeriodMs => net.UpdateTime;
+
+    /// <summary>Raises every event that has arrived, in order, and keeps the clock in step; then flushes.</summary>
     public void Poll()
     {
         while (local.Count > 0) local.Dequeue()();
@@ -190,6 +203,18 @@ public sealed partial class RoomClient : IDisposable
         net.PollEvents();
         while (local.Count > 0) local.Dequeue()();
         if (IsConnected && clock.Elapsed.TotalSeconds >= nextPing) SendPing();
+        Flush();
+    }
+
+    /// <summary>
+    /// Hands everything sent since the last flush to the library's send round now, instead of at its next
+    /// period. The game calls it once after a frame's sends, so they leave together and at once.
+    /// </summary>
+    public void Flush()
+    {
+        if (!unsent) return;
+        unsent = false;
+        if (net.IsRunning) net.TriggerUpdate();
     }
 
     private void SendPing()
@@ -249,8 +274,12 @@ public sealed partial class RoomClient : IDisposable
         writer.Byte((byte)op);
     }
 
-    private void Send(DeliveryMethod method = DeliveryMethod.ReliableOrdered) =>
-        peer?.Send(writer.Buffer, 0, writer.Length, method);
+    private void Send(DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (peer == null) return;
+        peer.Send(writer.Buffer, 0, writer.Length, method);
+        unsent = true;
+    }
 
     private bool RequireConnected(Action<RoomError, string>? failed)
     {

@@ -25,6 +25,12 @@ public sealed class ServerSettings
     /// messages (a ping each second at least) show it is still playing. 0 takes <see cref="DisconnectTimeoutMs"/>.
     /// </summary>
     public int SilentTimeoutMs { get; init; }
+
+    /// <summary>
+    /// Milliseconds between the network library's own rounds (resends, acknowledgements, its pings). What a
+    /// poll sends leaves at once whatever this is, so it trades only the pace of those rounds against idle CPU.
+    /// </summary>
+    public int UpdatePeriodMs { get; init; } = 1;
 }
 
 /// <summary>
@@ -53,14 +59,19 @@ public sealed partial class RoomServer : IDisposable
     private int roomSerial;
     private double nextSweep;
     private readonly double silentSeconds;
+    private readonly AutoResetEvent arrived = new(false);
+    private long flushedOut;
 
     public RoomServer(ServerSettings? settings = null)
     {
         this.settings = settings ?? new ServerSettings();
         limits = this.settings.Limits;
-        fragments = new FragmentGuard(limits.MaxMessageBytes, limits.MaxBufferedBytesPerClient, limits.MaxBufferedBytes);
+        if (this.settings.UpdatePeriodMs < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), this.settings.UpdatePeriodMs, "the update period is at least 1 ms");
+        fragments = new FragmentGuard(limits.MaxMessageBytes, limits.MaxBufferedBytesPerClient, limits.MaxBufferedBytes, arrived);
         net = new NetManager(listener, fragments)
         {
+            UpdateTime = this.settings.UpdatePeriodMs,
             AutoRecycle = true,
             DisconnectTimeout = this.settings.DisconnectTimeoutMs,
             UnconnectedMessagesEnabled = false,
@@ -81,6 +92,9 @@ public sealed partial class RoomServer : IDisposable
     public ServerStatistics Statistics { get; } = new();
 
     public int ClientCount => clients.Count;
+
+    /// <summary>The period the network library was given, read back from it.</summary>
+    internal int LibraryUpdatePeriodMs => net.UpdateTime;
 
     /// <summary>Bytes set aside for unfinished incoming messages now, and the most ever.</summary>
     public long BufferedBytes => fragments.HeldBytes;
@@ -123,7 +137,7 @@ public sealed partial class RoomServer : IDisposable
                 while (!stopping)
                 {
                     Poll();
-                    Thread.Sleep(1);
+                    WaitForTraffic(1);
                 }
             }) { IsBackground = true, Name = "room server" };
             thread.Start();
@@ -154,7 +168,18 @@ public sealed partial class RoomServer : IDisposable
         LibraryLog.Detach(Say);
     }
 
-    /// <summary>Handles what has arrived, then sends the lobby its changes and expires inactive slots.</summary>
+    /// <summary>
+    /// Waits until a datagram arrives or <paramref name="maxMs"/> pass, whichever is first: a poll loop that
+    /// waits here answers as soon as there is something to answer instead of after a fixed sleep. The wake
+    /// comes as the datagram is read, a moment before the library queues it, so a poll that finds nothing is
+    /// followed by the next wake or the timeout.
+    /// </summary>
+    public bool WaitForTraffic(int maxMs) => arrived.WaitOne(maxMs);
+
+    /// <summary>
+    /// Handles what has arrived, then sends the lobby its changes and expires inactive slots; what the poll
+    /// sent is handed to the library's send round at once rather than at its next period.
+    /// </summary>
     public void Poll()
     {
         net.PollEvents();
@@ -169,6 +194,11 @@ public sealed partial class RoomServer : IDisposable
             ForgetIdleAddresses(now);
         }
         FlushLobby(now);
+        if (Statistics.MessagesOut != flushedOut)
+        {
+            flushedOut = Statistics.MessagesOut;
+            net.TriggerUpdate();
+        }
     }
 
     /// <summary>A read-only look at the rooms, for tests and the server log.</summary>

@@ -16,7 +16,7 @@ public sealed class NetFixture : IDisposable
             settings = new ServerSettings
             {
                 GameVersion = settings.GameVersion, Limits = settings.Limits, DisconnectTimeoutMs = settings.DisconnectTimeoutMs,
-                SilentTimeoutMs = settings.SilentTimeoutMs, Log = line => ServerLog.Enqueue(line),
+                SilentTimeoutMs = settings.SilentTimeoutMs, UpdatePeriodMs = settings.UpdatePeriodMs, Log = line => ServerLog.Enqueue(line),
             };
         Server = new RoomServer(settings);
         Port = Server.Start(0, loopbackOnly: true);

@@ -5,34 +5,40 @@ using FourBanners.Net;
 
 namespace FourBanners.Benchmarks.Net;
 
-/// <summary>What one relay run measured.</summary>
-public sealed record RelayFigures(string Name, long Sent, long Received, double ServerBusySeconds, double ProcessCpuSeconds,
+/// <summary>
+/// What one relay run measured. Server CPU is every thread the server started (its poll loop and the network
+/// library's receive and logic threads), client CPU the rest of the process: the players and the driver.
+/// </summary>
+public sealed record RelayFigures(string Name, int UpdatePeriodMs, long Sent, long Received, int ServerThreads, double ServerCpuSeconds, double ClientCpuSeconds,
     double P50Ms, double P99Ms, double AppBytesPerUpdateIn, double AppBytesPerCopyOut)
 {
-    public double ServerMicrosPerRelayed => Received == 0 ? 0 : ServerBusySeconds * 1e6 / Received;
+    public double ServerMicrosPerCopy => Received == 0 ? 0 : ServerCpuSeconds * 1e6 / Received;
+    public double ClientMicrosPerCopy => Received == 0 ? 0 : ClientCpuSeconds * 1e6 / Received;
 
     public override string ToString() =>
-        $"{Name,-12} sent {Sent,8} delivered {Received,9} | server busy {ServerBusySeconds,6:F2} s = {ServerMicrosPerRelayed,6:F2} µs per delivered copy | " +
-        $"process cpu {ProcessCpuSeconds,6:F1} s | latency p50 {P50Ms,5:F2} ms p99 {P99Ms,5:F2} ms | app bytes per update in {AppBytesPerUpdateIn:F1}, per copy out {AppBytesPerCopyOut:F1}";
+        $"{Name,-12} period {UpdatePeriodMs,2} ms | sent {Sent,8} delivered {Received,9} | latency p50 {P50Ms,5:F2} ms p99 {P99Ms,5:F2} ms | " +
+        $"server cpu ({ServerThreads} threads) {ServerCpuSeconds,6:F2} s = {ServerMicrosPerCopy,6:F2} µs per delivered copy | client cpu {ClientCpuSeconds,6:F2} s = {ClientMicrosPerCopy,6:F2} µs per copy | " +
+        $"app bytes per update in {AppBytesPerUpdateIn:F1}, per copy out {AppBytesPerCopyOut:F1}";
 }
 
 /// <summary>
 /// Rooms of players on loopback, each player streaming a hero-sized update at a fixed rate through the server;
-/// the same load through a bare LiteNetLib relay gives the baseline. Every update carries its send time so
-/// the receiver measures the whole trip in this one process.
+/// the same load through a bare LiteNetLib relay with the same library update period gives the baseline.
+/// Every update carries its send time so the receiver measures the whole trip in this one process.
 /// </summary>
 public static class RelayLoad
 {
     public const int HeroStreamBytes = 56; // position, rotation, eight flags and health with their type tags, as a hero writes them
 
-    public static (RelayFigures Bare, RelayFigures Rooms) Run(int rooms, int playersPerRoom, int rate, double seconds, TextWriter log)
+    public static (RelayFigures Bare, RelayFigures Rooms) Run(int rooms, int playersPerRoom, int rate, double seconds, int updatePeriodMs, TextWriter log)
     {
-        var bare = RunBare(rooms, playersPerRoom, rate, seconds);
+        var bare = RunBare(rooms, playersPerRoom, rate, seconds, updatePeriodMs);
         log.WriteLine(bare);
-        var ours = RunRooms(rooms, playersPerRoom, rate, seconds);
+        var ours = RunRooms(rooms, playersPerRoom, rate, seconds, updatePeriodMs);
         log.WriteLine(ours);
-        log.WriteLine($"ratios (room server / bare relay): server time per copy {ours.ServerMicrosPerRelayed / Math.Max(1e-9, bare.ServerMicrosPerRelayed):F2}, " +
-            $"p50 {ours.P50Ms / Math.Max(1e-9, bare.P50Ms):F2} (+{ours.P50Ms - bare.P50Ms:F2} ms), p99 {ours.P99Ms / Math.Max(1e-9, bare.P99Ms):F2} (+{ours.P99Ms - bare.P99Ms:F2} ms), " +
+        log.WriteLine($"ratios (room server / bare relay): server cpu per copy {ours.ServerMicrosPerCopy / Math.Max(1e-9, bare.ServerMicrosPerCopy):F2}, " +
+            $"client cpu per copy {ours.ClientMicrosPerCopy / Math.Max(1e-9, bare.ClientMicrosPerCopy):F2}, " +
+            $"p50 {ours.P50Ms / Math.Max(1e-9, bare.P50Ms):F2} ({ours.P50Ms - bare.P50Ms:+0.00;-0.00} ms), p99 {ours.P99Ms / Math.Max(1e-9, bare.P99Ms):F2} ({ours.P99Ms - bare.P99Ms:+0.00;-0.00} ms), " +
             $"bytes per copy {ours.AppBytesPerCopyOut / bare.AppBytesPerCopyOut:F2}");
         return (bare, ours);
     }
@@ -46,46 +52,53 @@ public static class RelayLoad
     private static double AgeMs(ReadOnlySpan<byte> payload) =>
         (Stopwatch.GetTimestamp() - BitConverter.ToInt64(payload)) * 1000.0 / Stopwatch.Frequency;
 
-    private static RelayFigures Summarise(string name, long sent, List<double> latencies, double busy, double cpu, double bytesIn, double bytesOut)
+    private static RelayFigures Summarise(string name, int period, long sent, List<double> latencies, CpuSplit cpu, double bytesIn, double bytesOut)
     {
         latencies.Sort();
         double At(double q) => latencies.Count == 0 ? 0 : latencies[Math.Min(latencies.Count - 1, (int)(q * latencies.Count))];
-        return new RelayFigures(name, sent, latencies.Count, busy, cpu, At(0.5), At(0.99), bytesIn, bytesOut);
+        var (server, process) = cpu.Elapsed();
+        return new RelayFigures(name, period, sent, latencies.Count, cpu.Threads, server, process - server, At(0.5), At(0.99), bytesIn, bytesOut);
     }
 
-    /// <summary>Runs the server loop on its own thread, timing only the work inside each poll.</summary>
-    private static Thread ServerLoop(Action poll, Func<bool> stop, double[] busy)
+    /// <summary>The server's threads and the whole process, read at the start of the measured span and at its end.</summary>
+    private sealed class CpuSplit(ThreadCpu server)
     {
-        var t = new Thread(() =>
+        private double server0, process0;
+
+        public int Threads => server.ThreadCount;
+
+        public void Begin()
         {
-            var sw = new Stopwatch();
-            while (!stop())
-            {
-                sw.Restart();
-                poll();
-                busy[0] += sw.Elapsed.TotalSeconds;
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true, Name = "relay server" };
-        t.Start();
-        return t;
+            server0 = server.Seconds();
+            process0 = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+        }
+
+        public (double Server, double Process) Elapsed() =>
+            (server.Seconds() - server0, Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - process0);
     }
 
-    private static RelayFigures RunRooms(int rooms, int perRoom, int rate, double seconds)
+    private static RelayFigures RunRooms(int rooms, int perRoom, int rate, double seconds, int period)
     {
         // Every simulated player comes from this one machine: the per-address bounds are raised to let them in.
-        using var server = new RoomServer(new ServerSettings { Limits = new NetLimits { MaxClientsPerAddress = 10_000, JoinBurstPerAddress = 10_000 } });
-        var port = server.Start(0, loopbackOnly: true);
-        var stop = false;
-        var busy = new double[1];
-        var serverThread = ServerLoop(server.Poll, () => stop, busy);
+        using var server = new RoomServer(new ServerSettings
+        {
+            Limits = new NetLimits { MaxClientsPerAddress = 10_000, JoinBurstPerAddress = 10_000 },
+            UpdatePeriodMs = period,
+        });
+        var port = 0;
+        // The server's own loop, as the game runs it: polls, flushes, waits for the next datagram.
+        var cpu = new CpuSplit(ThreadCpu.Started(() =>
+        {
+            port = server.Start(0, loopbackOnly: true);
+            server.StartThread();
+        }));
 
         var latencies = new List<double>(rooms * perRoom * (perRoom - 1) * rate * (int)seconds);
         var clients = new List<RoomClient>();
         var measuring = false;
         for (var i = 0; i < rooms * perRoom; i++)
         {
-            var c = new RoomClient(new ClientSettings());
+            var c = new RoomClient(new ClientSettings { UpdatePeriodMs = period });
             c.StreamReceived += (_, _, _, payload) => { if (measuring) latencies.Add(AgeMs(payload)); };
             c.Connect("127.0.0.1", port);
             clients.Add(c);
@@ -99,7 +112,12 @@ public static class RelayLoad
             PumpUntil(clients, () => host.InRoom);
             for (var p = 1; p < perRoom; p++) clients[r * perRoom + p].JoinRoom("bench " + r);
         }
-        PumpUntil(clients, () => clients.All(c => c.InRoom && c.Room!.PlayerCount == perRoom));
+        try { PumpUntil(clients, () => clients.All(c => c.InRoom && c.Room!.PlayerCount == perRoom)); }
+        catch (TimeoutException e)
+        {
+            var where = string.Join(", ", clients.Select((c, i) => $"{i}: {c.State} with {c.Room?.PlayerCount ?? 0}").Where((_, i) => !clients[i].InRoom || clients[i].Room!.PlayerCount != perRoom));
+            throw new TimeoutException($"{e.Message}; players short of a full room: {where}", e);
+        }
         for (var i = 0; i < clients.Count; i++)
         {
             views[i] = clients[i].AllocateViewId();
@@ -108,30 +126,25 @@ public static class RelayLoad
         PumpUntil(clients, () => false, 0.5);
 
         var stats = server.Statistics;
-        var (in0, bytesIn0, relayed0, out0, bytesOut0) = (stats.MessagesIn, stats.BytesIn, stats.StreamsRelayed, stats.MessagesOut, stats.BytesOut);
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        busy[0] = 0;
+        var (in0, bytesIn0, out0, bytesOut0) = (stats.MessagesIn, stats.BytesIn, stats.MessagesOut, stats.BytesOut);
+        cpu.Begin();
         measuring = true;
+        // Each player's loop polls (raising what arrived), sends its update and flushes, as a frame does.
         var sent = Drive(clients.Count, rate, seconds, i => (Span<byte> payload) => clients[i].SendStream(views[i], payload), () => { foreach (var c in clients) c.Poll(); });
         measuring = false;
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
-        var busySeconds = busy[0];
-        var copies = (double)(stats.MessagesOut - out0);
-        var figures = Summarise("room server", sent, latencies, busySeconds, cpu,
+        var figures = Summarise("room server", period, sent, latencies, cpu,
             (stats.BytesIn - bytesIn0) / (double)Math.Max(1, stats.MessagesIn - in0),
-            (stats.BytesOut - bytesOut0) / Math.Max(1, copies));
-        _ = relayed0;
-        stop = true;
-        serverThread.Join();
+            (stats.BytesOut - bytesOut0) / (double)Math.Max(1, stats.MessagesOut - out0));
+        server.Stop();
         foreach (var c in clients) c.Dispose();
         return figures;
     }
 
     /// <summary>The least a relay can do on LiteNetLib: forward each packet's bytes to the other peers of its group.</summary>
-    private static RelayFigures RunBare(int rooms, int perRoom, int rate, double seconds)
+    private static RelayFigures RunBare(int rooms, int perRoom, int rate, double seconds, int period)
     {
         var serverListener = new EventBasedNetListener();
-        var server = new NetManager(serverListener) { AutoRecycle = true };
+        var server = new NetManager(serverListener) { AutoRecycle = true, UpdateTime = period };
         var peers = new List<NetPeer>();
         long bytesIn = 0, msgsIn = 0, bytesOut = 0, msgsOut = 0;
         serverListener.ConnectionRequestEvent += r => r.Accept();
@@ -151,10 +164,19 @@ public static class RelayLoad
                 bytesOut += data.Length;
             }
         };
-        server.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
         var stop = false;
-        var busy = new double[1];
-        var serverThread = ServerLoop(server.PollEvents, () => stop, busy);
+        var cpu = new CpuSplit(ThreadCpu.Started(() =>
+        {
+            server.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
+            new Thread(() =>
+            {
+                while (!Volatile.Read(ref stop))
+                {
+                    server.PollEvents();
+                    Thread.Sleep(1);
+                }
+            }) { IsBackground = true, Name = "relay server" }.Start();
+        }));
 
         var latencies = new List<double>(rooms * perRoom * (perRoom - 1) * rate * (int)seconds);
         var measuring = false;
@@ -162,7 +184,7 @@ public static class RelayLoad
         for (var i = 0; i < rooms * perRoom; i++)
         {
             var l = new EventBasedNetListener();
-            var m = new NetManager(l) { AutoRecycle = true };
+            var m = new NetManager(l) { AutoRecycle = true, UpdateTime = period };
             l.NetworkReceiveEvent += (_, reader, _, _) => { if (measuring) latencies.Add(AgeMs(reader.GetRemainingBytesSpan())); };
             m.Start();
             var peer = m.Connect("127.0.0.1", server.LocalPort, "");
@@ -172,15 +194,12 @@ public static class RelayLoad
             while (peers.Count <= i && wait.Elapsed.TotalSeconds < 5) Thread.Sleep(1);
             clients.Add((m, peer));
         }
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        busy[0] = 0;
+        cpu.Begin();
         measuring = true;
         var sent = Drive(clients.Count, rate, seconds, i => (Span<byte> payload) => clients[i].Peer.Send(payload, DeliveryMethod.Sequenced), () => { foreach (var c in clients) c.Net.PollEvents(); });
         measuring = false;
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
-        var figures = Summarise("bare relay", sent, latencies, busy[0], cpu, bytesIn / (double)Math.Max(1, msgsIn), bytesOut / (double)Math.Max(1, msgsOut));
-        stop = true;
-        serverThread.Join();
+        var figures = Summarise("bare relay", period, sent, latencies, cpu, bytesIn / (double)Math.Max(1, msgsIn), bytesOut / (double)Math.Max(1, msgsOut));
+        Volatile.Write(ref stop, true);
         foreach (var c in clients) c.Net.Stop();
         server.Stop();
         return figures;

@@ -340,6 +340,12 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
 
     void IWorldSystem.EndFrame()
     {
+        SendStreamsWhenDue();
+        client.Flush(); // the frame's calls and updates leave now, not at the network library's next round
+    }
+
+    private void SendStreamsWhenDue()
+    {
         if (offline || !client.InRoom || SendRate <= 0) return;
         sendClock += World.Time.UnscaledDeltaTime;
         var interval = 1f / SendRate;
