@@ -138,11 +138,15 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
         client.Connect(host, port);
     }
 
+    public const int EmbeddedUpdatePeriodMs = 15;
+
     /// <summary>Starts the in-process server once; when its port is taken, another game on this machine hosts it.</summary>
     private int HostEmbedded()
     {
         if (embedded != null) return embedded.Port;
-        var server = new RoomServer(new ServerSettings { GameVersion = settings.GameVersion, Log = World.Log.Write });
+        // The game's own server serves this machine: the library's slower round spares the player's CPU, and
+        // sends still leave at once, so a room answers in a few milliseconds all the same.
+        var server = new RoomServer(new ServerSettings { GameVersion = settings.GameVersion, Log = World.Log.Write, UpdatePeriodMs = EmbeddedUpdatePeriodMs });
         try
         {
             var port = server.Start(settings.EmbeddedPort, settings.EmbeddedBind);
