@@ -17,8 +17,9 @@ public struct Particle
 /// Sparks, smoke and magic: particles born at the object (in a sphere or upward cone), moving under
 /// gravity and fading from a start to an end colour and size. Simulated headless each frame with the
 /// world's looks random source; the window only draws <see cref="Particles"/>[0..<see cref="Count"/>).
+/// A reused copy of a pooled effect starts over empty, as a fresh one would.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IPoolable
 {
     private Particle[] particles = new Particle[64];
     private float emitDebt;
@@ -66,6 +67,15 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void Start()
     {
+        if (PlayOnStart) Play();
+    }
+
+    void IPoolable.OnReuse()
+    {
+        Clear();
+        IsPlaying = false;
+        playedFor = 0;
+        emitDebt = 0;
         if (PlayOnStart) Play();
     }
 
