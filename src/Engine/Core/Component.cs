@@ -105,4 +105,5 @@ internal enum ComponentHooks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    Triggers = 8, // any of the trigger enter/stay/exit calls
 }
