@@ -17,8 +17,9 @@ public sealed record HitKinds([NotEmpty] IReadOnlyList<HitKind> kinds) : IConten
     /// <summary>The kind of that name, or null (a volume of no listed kind deals nothing).</summary>
     public HitKind? Find(string name)
     {
-        foreach (var k in kinds)
-            if (k.kind == name) return k;
+        // By index: this runs for every contact of every hit volume, and foreach over a read-only list makes garbage.
+        for (var i = 0; i < kinds.Count; i++)
+            if (kinds[i].kind == name) return kinds[i];
         return null;
     }
 
