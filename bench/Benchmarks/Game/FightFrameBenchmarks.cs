@@ -12,7 +12,7 @@ namespace FourBanners.Benchmarks.Game;
 /// One simulated frame of a full fight: the player's hero in the training ground holding the attack
 /// button, ringed by ten creeps that chase, swing and take hits; the HUD, bars, animation, physics and
 /// navigation all run. The hero is made unkillable so the fight never ends while it is measured.
-/// Ten creeps is a hero-defense wave; forty is the crowd that shows whether the cost grows with n or n².
+/// Ten creeps is a hero-defense wave; twenty to eighty show whether the cost grows with n or n².
 /// </summary>
 [MemoryDiagnoser]
 public class FightFrameBenchmarks
@@ -23,7 +23,7 @@ public class FightFrameBenchmarks
     /// <summary>Frames run before measuring: a fight frame settles at its steady cost after about 20,000 (the fight-warmup run shows it).</summary>
     public int WarmupFrames { get; set; } = 30_000;
 
-    [Params(10, 40)]
+    [Params(10, 20, 40, 80)]
     public int Creeps { get; set; } = 10;
 
     [GlobalSetup]

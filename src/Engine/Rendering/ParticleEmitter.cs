@@ -21,7 +21,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Component, IPoolable
 {
-    private Particle[] particles = new Particle[64];
+    // Sized on the first emission, to the burst: an emitter that never plays holds no particle array.
+    private Particle[] particles = [];
     private float emitDebt;
     private float playedFor;
 
@@ -100,10 +101,11 @@ public sealed class ParticleEmitter : Component, IPoolable
         var rnd = World.LooksRandom;
         var origin = Transform.Position;
         var up = Transform.Up;
+        var need = Math.Min(MaxParticles, Count + n);
+        if (need > particles.Length) Array.Resize(ref particles, Math.Max(need, Math.Min(MaxParticles, particles.Length * 2)));
         for (var i = 0; i < n; i++)
         {
             if (Count >= MaxParticles) return;
-            if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
             var dir = RandomDirection(rnd, up);
             var offset = Radius > 0 ? RandomDirection(rnd, Axis.Up) * (Radius * rnd.Value()) : Vector3.Zero;
             ref var p = ref particles[Count++];
