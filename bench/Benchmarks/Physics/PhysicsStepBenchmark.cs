@@ -5,7 +5,8 @@ using FourBanners.Engine;
 namespace FourBanners.Benchmarks.Physics;
 
 /// <summary>
-/// One simulated frame of a busy fight: 30 running capsule bodies each carrying a hit volume, 30 fixed
+/// One simulated frame of a busy fight: 30 running capsule bodies each carrying a hit volume that opens
+/// and closes like a swing (five steps open, five shut, staggered), 30 fixed
 /// trigger zones, 300 static boxes, and 20 agents that each re-plan once a second (staggered).
 /// Each frame is 0.02 s, so it holds exactly one physics step. <see cref="Bodies"/> 2 and 4 run twice and
 /// four times the runners and zones on the same circle: a denser crowd, where a cost that grows with
@@ -46,8 +47,10 @@ public class PhysicsStepBenchmark
             go.AddComponent<Rigidbody>().FreezeRotation = true;
             var capsule = go.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0, 1, 0);
-            go.AddComponent<Circle>();
+            var runner = go.AddComponent<Circle>();
+            runner.Phase = i;
             var sword = world.Create("sword", go.Transform);
+            runner.Sword = sword;
             sword.Transform.LocalPosition = new Vector3(0, 1, 0.8f);
             var blade = sword.AddComponent<BoxCollider>();
             blade.IsTrigger = true;
@@ -108,8 +111,13 @@ public class PhysicsStepBenchmark
 
     private sealed class Circle : Component
     {
+        public GameObject? Sword;
+        public int Phase;
+        private int steps;
+
         protected override void FixedUpdate()
         {
+            if (Sword != null && (steps++ + Phase) % 5 == 0) Sword.SetActive(!Sword.ActiveSelf);
             // Run round a 6 m circle, steering back onto it after every bump.
             var body = GetComponent<Rigidbody>()!;
             var p = Transform.Position;
