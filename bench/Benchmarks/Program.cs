@@ -16,6 +16,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "render") return RenderRace.Run(args[1..]);
         if (args.Length > 0 && args[0] == "fight-warmup") return FightWarmup.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "fight-probe") return Game.FightProbe.Run(args[1..]);
         // The attack drill straight in this process (no benchmark harness).
         if (args is ["net-drill"])
         {

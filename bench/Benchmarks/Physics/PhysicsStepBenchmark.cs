@@ -5,9 +5,12 @@ using FourBanners.Engine;
 namespace FourBanners.Benchmarks.Physics;
 
 /// <summary>
-/// One simulated frame of a busy fight: 30 running capsule bodies each carrying a hit volume, 30 fixed
+/// One simulated frame of a busy fight: 30 running capsule bodies each carrying a hit volume that opens
+/// and closes like a swing (five steps open, five shut, staggered), 30 fixed
 /// trigger zones, 300 static boxes, and 20 agents that each re-plan once a second (staggered).
-/// Each frame is 0.02 s, so it holds exactly one physics step.
+/// Each frame is 0.02 s, so it holds exactly one physics step. <see cref="Bodies"/> 2 and 4 run twice and
+/// four times the runners and zones on the same circle: a denser crowd, where a cost that grows with
+/// the square of the bodies shows.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -16,6 +19,9 @@ public class PhysicsStepBenchmark
     private World world = null!;
     private NavMeshAgent[] agents = null!;
     private readonly Vector3[] goals = new Vector3[8];
+
+    [Params(1, 2, 4)]
+    public int Bodies { get; set; } = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -31,26 +37,29 @@ public class PhysicsStepBenchmark
                 Static(new Vector3(x + 1, size * 0.5f, z + 1), new Vector3(size, size, size), "crate" + box++);
             }
 
-        for (var i = 0; i < 30; i++)
+        var runners = 30 * Bodies;
+        for (var i = 0; i < runners; i++)
         {
-            var angle = i * MathF.Tau / 30;
+            var angle = i * MathF.Tau / runners;
             var go = world.Create("runner" + i);
             go.Layer = 8;
             go.Transform.Position = new Vector3(MathF.Cos(angle) * 6, 0, MathF.Sin(angle) * 6);
             go.AddComponent<Rigidbody>().FreezeRotation = true;
             var capsule = go.AddComponent<CapsuleCollider>();
             capsule.Center = new Vector3(0, 1, 0);
-            go.AddComponent<Circle>();
+            var runner = go.AddComponent<Circle>();
+            runner.Phase = i;
             var sword = world.Create("sword", go.Transform);
+            runner.Sword = sword;
             sword.Transform.LocalPosition = new Vector3(0, 1, 0.8f);
             var blade = sword.AddComponent<BoxCollider>();
             blade.IsTrigger = true;
             blade.Size = new Vector3(0.2f, 0.2f, 1f);
             sword.AddComponent<CountContacts>();
         }
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < runners; i++)
         {
-            var angle = i * MathF.Tau / 30;
+            var angle = i * MathF.Tau / runners;
             var zone = Static(new Vector3(MathF.Cos(angle) * 5, 0.5f, MathF.Sin(angle) * 5), new Vector3(1, 1, 1), "zone" + i);
             zone.IsTrigger = true;
             zone.GameObject.AddComponent<CountContacts>();
@@ -88,7 +97,7 @@ public class PhysicsStepBenchmark
         return c;
     }
 
-    [Benchmark(Description = "frame: 30 bodies, 60 triggers, 300 boxes, 20 agents")]
+    [Benchmark(Description = "frame: 30 bodies (× Bodies), 60 triggers (× Bodies), 300 boxes, 20 agents")]
     public void Frame() => world.Step(Step);
 
     [Benchmark(Description = "one path across the arena")]
@@ -102,8 +111,13 @@ public class PhysicsStepBenchmark
 
     private sealed class Circle : Component
     {
+        public GameObject? Sword;
+        public int Phase;
+        private int steps;
+
         protected override void FixedUpdate()
         {
+            if (Sword != null && (steps++ + Phase) % 5 == 0) Sword.SetActive(!Sword.ActiveSelf);
             // Run round a 6 m circle, steering back onto it after every bump.
             var body = GetComponent<Rigidbody>()!;
             var p = Transform.Position;

@@ -26,7 +26,7 @@ public abstract class Component
     public string Tag => GameObject.Tag;
 
     /// <summary>True once this component has been destroyed (or its object has).</summary>
-    public bool IsDestroyed => destroyed;
+    public bool IsDestroyed => destroyed || GameObject is { idleInPool: true };
 
     /// <summary>A disabled component gets no steps; disabling and enabling call OnDisable / OnEnable.</summary>
     public bool Enabled
@@ -78,11 +78,20 @@ public abstract class Component
     public void StopCoroutine(Routine routine) => World.Scheduler.Stop(routine);
     public void StopAllCoroutines() => World.Scheduler.StopAll(this);
 
+    // Each operation's delegate is made once per component: a delayed call by name runs on every hit.
+    private (string Name, Action Call)[]? operations;
+
     private Action ResolveOperation(string operation)
     {
+        var known = operations;
+        if (known != null)
+            for (var i = 0; i < known.Length; i++)
+                if ((object)known[i].Name == operation || known[i].Name == operation) return known[i].Call;
         var method = World.Reflection.FindOperation(GetType(), operation)
             ?? throw new ArgumentException($"{GetType().Name} on '{GameObject.Name}' has no operation '{operation}'");
-        return (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        operations = known == null ? [(operation, call)] : [.. known, (operation, call)];
+        return call;
     }
 
     public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
@@ -96,4 +105,5 @@ internal enum ComponentHooks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    Triggers = 8, // any of the trigger enter/stay/exit calls
 }

@@ -25,8 +25,20 @@ public sealed class GameObject
     /// <summary>Survives scene loads (and so do its children).</summary>
     public bool Persistent { get; internal set; }
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroyed, or a pooled copy waiting in its pool: whoever still holds it sees it gone.</summary>
+    public bool IsDestroyed
+    {
+        get => gone || idleInPool;
+        internal set => gone = value;
+    }
+
+    internal bool gone;       // destroyed for good
+    internal bool idleInPool; // destroyed as far as anyone holding it can tell, until the pool hands it out again
     internal bool destroyQueued;
+
+    // Set on a copy of a pooled template: destroying it returns it to the pool instead.
+    internal Template? pooledFrom;
+    internal System.Numerics.Vector3 pooledScale = System.Numerics.Vector3.One;
 
     public string Tag
     {

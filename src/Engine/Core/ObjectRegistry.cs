@@ -6,8 +6,11 @@ public sealed class ObjectRegistry
     private readonly World world;
     internal readonly List<Transform> RootList = new();
     private readonly List<(GameObject obj, double at)> timed = new();
-    private readonly List<GameObject> queued = new();
-    private readonly List<Component> queuedComponents = new();
+    private List<GameObject> queued = new();
+    private List<Component> queuedComponents = new();
+    // What the end of the frame works through while new destructions queue up behind it.
+    private List<GameObject> draining = new();
+    private List<Component> drainingComponents = new();
 
     internal ObjectRegistry(World world) => this.world = world;
 
@@ -162,20 +165,20 @@ public sealed class ObjectRegistry
         {
             if (queuedComponents.Count > 0)
             {
-                var comps = queuedComponents.ToArray();
-                queuedComponents.Clear();
-                foreach (var c in comps)
+                (drainingComponents, queuedComponents) = (queuedComponents, drainingComponents);
+                foreach (var c in drainingComponents)
                 {
                     if (c.destroyed) continue;
                     world.Lifecycle.Destroyed(c);
                     c.GameObject.RemoveComponentEntry(c);
                 }
+                drainingComponents.Clear();
             }
             if (queued.Count > 0)
             {
-                var objs = queued.ToArray();
-                queued.Clear();
-                foreach (var go in objs) DestroyNow(go);
+                (draining, queued) = (queued, draining);
+                foreach (var go in draining) DestroyNow(go);
+                draining.Clear();
             }
         }
     }
@@ -183,7 +186,12 @@ public sealed class ObjectRegistry
     /// <summary>Destroys at once, children first; used by scene loads and the end of the frame.</summary>
     internal void DestroyNow(GameObject go)
     {
-        if (go.IsDestroyed) return;
+        if (go.gone) return;
+        if (go.pooledFrom != null && !unloading)
+        {
+            Release(go);
+            return;
+        }
         foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
         foreach (var c in go.Components.ToArray())
             if (!c.destroyed) world.Lifecycle.Destroyed(c);
@@ -195,10 +203,30 @@ public sealed class ObjectRegistry
 
     internal void DestroySceneObjects()
     {
-        foreach (var root in RootList.ToArray())
-            if (!root.GameObject.Persistent) DestroyNow(root.GameObject);
-        timed.RemoveAll(t => t.obj.IsDestroyed);
-        queued.RemoveAll(g => g.IsDestroyed);
+        unloading = true;
+        try
+        {
+            foreach (var root in RootList.ToArray())
+                if (!root.GameObject.Persistent) DestroyNow(root.GameObject);
+        }
+        finally
+        {
+            unloading = false;
+        }
+        timed.RemoveAll(t => t.obj.gone);
+        queued.RemoveAll(g => g.gone);
+        world.Pools.ForgetDestroyed();
+    }
+
+    private bool unloading; // a scene load destroys pooled copies for good
+
+    private void Release(GameObject go)
+    {
+        go.destroyQueued = false;
+        // A copy destroyed before its timer ran out must not be taken back by that old timer once reused.
+        for (var i = timed.Count - 1; i >= 0; i--)
+            if (timed[i].obj == go) timed.RemoveAt(i);
+        world.Pools.Release(go);
     }
 
     public int Count => All().Count();

@@ -60,27 +60,59 @@ internal sealed class Scheduler
 
     public Scheduler(World world) => this.world = world;
 
+    private static readonly Comparison<Invocation> ByDue = (a, b) => a.Due.CompareTo(b.Due);
+
     private sealed class Invocation
     {
-        public required Component Owner;
-        public required Action Action;
+        public Component Owner = null!;
+        public Action Action = null!;
         public string? Name;
         public double Due;
         public float Repeat;
         public bool Cancelled;
     }
 
+    // Finished calls are kept for the next one, so a delayed call on every hit makes no garbage.
+    private readonly Stack<Invocation> spare = new();
+    private bool firing; // while due calls fire, finished ones stay put until the pass is over
+
     public void Invoke(Component owner, Action action, float seconds, float repeat, string? name = null)
     {
         if (owner.destroyed) return;
-        invocations.Add(new Invocation { Owner = owner, Action = action, Name = name, Due = world.Time.Time + Math.Max(0f, seconds), Repeat = repeat });
+        var inv = spare.Count > 0 ? spare.Pop() : new Invocation();
+        inv.Owner = owner;
+        inv.Action = action;
+        inv.Name = name;
+        inv.Due = world.Time.Time + Math.Max(0f, seconds);
+        inv.Repeat = repeat;
+        inv.Cancelled = false;
+        invocations.Add(inv);
     }
 
     public void Cancel(Component owner, string? name)
     {
+        var any = false;
         foreach (var inv in invocations)
-            if (inv.Owner == owner && (name == null || inv.Name == name)) inv.Cancelled = true;
-        invocations.RemoveAll(i => i.Cancelled);
+            if (inv.Owner == owner && (name == null || inv.Name == name) && !inv.Cancelled) any = inv.Cancelled = true;
+        if (any && !firing) RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        var kept = 0;
+        for (var i = 0; i < invocations.Count; i++)
+        {
+            var inv = invocations[i];
+            if (!inv.Cancelled)
+            {
+                invocations[kept++] = inv;
+                continue;
+            }
+            inv.Owner = null!;
+            inv.Action = null!;
+            spare.Push(inv);
+        }
+        invocations.RemoveRange(kept, invocations.Count - kept);
     }
 
     public bool IsInvoking(Component owner, string name)
@@ -118,17 +150,28 @@ internal sealed class Scheduler
             dueInvocations.Clear();
             foreach (var inv in invocations)
                 if (inv.Due <= now + 1e-9) dueInvocations.Add(inv);
-            if (dueInvocations.Count > 1) dueInvocations.Sort((a, b) => a.Due.CompareTo(b.Due));
-            foreach (var inv in dueInvocations)
+            if (dueInvocations.Count > 1) dueInvocations.Sort(ByDue);
+            firing = true;
+            try
             {
-                if (inv.Cancelled || inv.Owner.destroyed) { inv.Cancelled = true; continue; }
-                if (!inv.Owner.IsActiveAndEnabled && inv.Owner.GameObject.IsDestroyed) { inv.Cancelled = true; continue; }
-                if (inv.Repeat > 0) inv.Due += inv.Repeat;
-                else inv.Cancelled = true;
-                try { inv.Action(); }
-                catch (Exception e) { world.Lifecycle.Fault(inv.Owner, inv.Name == null ? "delayed call" : $"delayed call '{inv.Name}'", e); }
+                foreach (var inv in dueInvocations)
+                {
+                    if (inv.Cancelled || inv.Owner.destroyed) { inv.Cancelled = true; continue; }
+                    if (!inv.Owner.IsActiveAndEnabled && inv.Owner.GameObject.IsDestroyed) { inv.Cancelled = true; continue; }
+                    if (inv.Repeat > 0) inv.Due += inv.Repeat;
+                    else inv.Cancelled = true;
+                    // Read before the call: a call that cancels and invokes again may not change them under us.
+                    var (owner, action, name) = (inv.Owner, inv.Action, inv.Name);
+                    try { action(); }
+                    catch (Exception e) { world.Lifecycle.Fault(owner, name == null ? "delayed call" : $"delayed call '{name}'", e); }
+                }
             }
-            invocations.RemoveAll(i => i.Cancelled);
+            finally
+            {
+                firing = false;
+            }
+            dueInvocations.Clear();
+            RemoveCancelled();
         }
 
         if (routines.Count > 0)

@@ -19,6 +19,12 @@ public sealed class Template
     /// <summary>Fills the root object (already named after the template) with children and components.</summary>
     public Action<GameObject> Build { get; }
 
+    /// <summary>
+    /// Copies are reused rather than rebuilt: destroying one returns it to the world's pool (see
+    /// <see cref="TemplatePools"/>). For short-lived copies made many times a second, such as hit sparks.
+    /// </summary>
+    public bool Pooled { get; set; }
+
     public override string ToString() => Path;
 }
 

@@ -159,6 +159,7 @@ public sealed class Transform
             localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         MarkDirty();
+        GameObject.World.Physics.Reparented(this);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.Lifecycle.RefreshTree(GameObject);
     }
 

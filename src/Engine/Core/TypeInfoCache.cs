@@ -22,6 +22,9 @@ internal sealed class TypeInfoCache
         if (Overrides(type, nameof(Component.FixedUpdate))) h |= ComponentHooks.FixedUpdate;
         if (Overrides(type, nameof(Component.Update))) h |= ComponentHooks.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) h |= ComponentHooks.LateUpdate;
+        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
+            || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)))
+            h |= ComponentHooks.Triggers;
         hooks[type] = h;
         return h;
     }
@@ -37,9 +40,9 @@ internal sealed class TypeInfoCache
         return m;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -43,6 +43,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Objects = new ObjectRegistry(this);
+        Pools = new TemplatePools(this);
         Scenes = new SceneManager(this);
 
         Input = AddSystem(new InputState());
@@ -72,6 +73,10 @@ public sealed class World
     public TemplateRegistry Templates { get; } = new();
     public SceneManager Scenes { get; }
     public ObjectRegistry Objects { get; }
+    public TemplatePools Pools { get; }
+
+    /// <summary>Texts of whole numbers, made once each, for numbers shown every frame.</summary>
+    public NumberTexts NumberTexts { get; } = new();
 
     public InputState Input { get; }
     public UiSystem Ui { get; }
@@ -119,9 +124,14 @@ public sealed class World
         }
     }
 
-    /// <summary>A fresh copy of a template, named "&lt;template&gt;(Clone)".</summary>
+    /// <summary>A fresh copy of a template, named "&lt;template&gt;(Clone)"; an idle one when the template is pooled.</summary>
     public GameObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
+        if (template.Pooled && Pools.TryTake(template, out var idle))
+        {
+            Pools.Reuse(idle, position, rotation, parent);
+            return idle;
+        }
         Lifecycle.BeginBuild();
         try
         {
@@ -130,6 +140,11 @@ public sealed class World
             if (rotation.HasValue) go.Transform.Rotation = rotation.Value;
             template.Build(go);
             go.Name = template.Name + "(Clone)";
+            if (template.Pooled)
+            {
+                go.pooledFrom = template;
+                go.pooledScale = go.Transform.LocalScale;
+            }
             return go;
         }
         finally

@@ -5,7 +5,8 @@ namespace FourBanners.Engine;
 /// <summary>
 /// A uniform grid over the ground plane: each collider sits in the cells its bounds cover, so a query
 /// looks only at its neighbourhood. Colliders wider than a few cells (floors) live in a short list that
-/// every query checks.
+/// every query checks. Each collider knows its index in every list it is in, so removal is a swap with
+/// the last entry: switching a hit volume off in a crowd costs the same as on open ground.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -47,6 +48,7 @@ internal sealed class BroadPhase
             if (c.oversize) return;
             Remove(c);
             c.oversize = true;
+            c.oversizeSlot = oversize.Count;
             oversize.Add(c);
             return;
         }
@@ -56,6 +58,8 @@ internal sealed class BroadPhase
         c.cellMinZ = z0;
         c.cellMaxX = x1;
         c.cellMaxZ = z1;
+        var count = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if (c.cellSlots.Length < count) c.cellSlots = new int[Math.Max(count, c.cellSlots.Length * 2)];
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
             {
@@ -65,6 +69,7 @@ internal sealed class BroadPhase
                     list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider>(4);
                     cells[key] = list;
                 }
+                c.cellSlots[SlotOf(c, x, z)] = list.Count;
                 list.Add(c);
             }
         c.inCells = true;
@@ -78,8 +83,12 @@ internal sealed class BroadPhase
     {
         if (c.oversize)
         {
-            oversize.Remove(c);
+            var last = oversize[^1];
+            oversize[c.oversizeSlot] = last;
+            last.oversizeSlot = c.oversizeSlot;
+            oversize.RemoveAt(oversize.Count - 1);
             c.oversize = false;
+            c.oversizeSlot = -1;
         }
         if (!c.inCells) return;
         for (var x = c.cellMinX; x <= c.cellMaxX; x++)
@@ -87,7 +96,11 @@ internal sealed class BroadPhase
             {
                 var key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list)) continue;
-                list.Remove(c);
+                var at = c.cellSlots[SlotOf(c, x, z)];
+                var last = list[^1];
+                list[at] = last;
+                last.cellSlots[SlotOf(last, x, z)] = at;
+                list.RemoveAt(list.Count - 1);
                 if (list.Count > 0) continue;
                 cells.Remove(key);
                 spareCells.Push(list);
@@ -95,30 +108,36 @@ internal sealed class BroadPhase
         c.inCells = false;
     }
 
+    // The index of cell (x, z) among the cells a collider covers, row by row.
+    private static int SlotOf(Collider c, int x, int z) => (x - c.cellMinX) * (c.cellMaxZ - c.cellMinZ + 1) + (z - c.cellMinZ);
+
     /// <summary>Starts a query: every collider is reported at most once until the next call.</summary>
     public int NextStamp() => ++stamp;
 
-    /// <summary>Adds every collider whose cells touch the box to <paramref name="into"/>, each once.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    /// <summary>
+    /// Adds every collider whose cells touch the box to <paramref name="into"/>, each once; only those on
+    /// the layers of <paramref name="layers"/>, so pairs the layer matrix forbids are never found.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, uint layers = uint.MaxValue)
     {
         var st = NextStamp();
         foreach (var c in oversize)
         {
             if (c.queryStamp == st) continue;
             c.queryStamp = st;
-            into.Add(c);
+            if ((layers & (1u << c.GameObject.Layer)) != 0) into.Add(c);
         }
         int x0 = Math.Max(Cell(min.X), MinX), z0 = Math.Max(Cell(min.Z), MinZ);
         int x1 = Math.Min(Cell(max.X), MaxX), z1 = Math.Min(Cell(max.Z), MaxZ);
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-                AddCell(x, z, st, into);
+                AddCell(x, z, st, into, layers);
     }
 
     public List<Collider>? GetCell(int x, int z) => cells.TryGetValue(Key(x, z), out var list) ? list : null;
 
     /// <summary>Adds the colliders of one cell not yet seen under <paramref name="st"/>.</summary>
-    public void AddCell(int x, int z, int st, List<Collider> into)
+    public void AddCell(int x, int z, int st, List<Collider> into, uint layers = uint.MaxValue)
     {
         if (!cells.TryGetValue(Key(x, z), out var list)) return;
         for (var i = 0; i < list.Count; i++)
@@ -126,7 +145,7 @@ internal sealed class BroadPhase
             var c = list[i];
             if (c.queryStamp == st) continue;
             c.queryStamp = st;
-            into.Add(c);
+            if ((layers & (1u << c.GameObject.Layer)) != 0) into.Add(c);
         }
     }
 }

@@ -19,6 +19,10 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal int cellMinX, cellMinZ, cellMaxX, cellMaxZ;
     internal bool inCells, oversize;
+    // Where this collider sits in each cell list it covers (row by row over its cells), so leaving a
+    // crowded cell is a swap with the last entry instead of a search.
+    internal int[] cellSlots = new int[4];
+    internal int oversizeSlot = -1;
 
     /// <summary>A trigger reports enter/stay/exit and never pushes or is pushed.</summary>
     public bool IsTrigger

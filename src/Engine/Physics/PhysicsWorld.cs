@@ -78,6 +78,9 @@ public sealed class PhysicsWorld : IWorldSystem
 
     internal bool LayersCollide(int a, int b) => (collisionMask[a] & (1u << b)) != 0;
 
+    /// <summary>The layers a collider on <paramref name="layer"/> may touch.</summary>
+    internal uint LayersTouching(int layer) => collisionMask[layer];
+
     /// <summary>Gives a layer a name (the game names its layers from content).</summary>
     public void SetLayerName(int layer, string name)
     {
@@ -133,7 +136,8 @@ public sealed class PhysicsWorld : IWorldSystem
         else colliders[c.slot] = c;
         c.syncedTransformVersion = int.MinValue;
         c.syncedShapeVersion = -1;
-        attachmentsDirty = true;
+        // Only this collider's link is new; a full relink is already due when anything else changed.
+        if (!attachmentsDirty) Link(c);
     }
 
     internal void Unregister(Collider c)
@@ -144,9 +148,9 @@ public sealed class PhysicsWorld : IWorldSystem
         freeColliderSlots.Push(c.slot);
         c.slot = -1;
         var body = c.AttachedRigidbody;
-        // The body link is kept so the exit calls of its last contacts still reach the body.
+        // The body link is kept so the exit calls of its last contacts still reach the body. No other
+        // collider's link changes, so switching a hit volume off costs no relink of the whole world.
         if (body != null) body.solids.Remove(c);
-        attachmentsDirty = true;
     }
 
     internal void Register(Rigidbody b)
@@ -172,6 +176,23 @@ public sealed class PhysicsWorld : IWorldSystem
 
     /// <summary>A collider changed between solid and trigger, or moved under another body.</summary>
     internal void AttachmentsChanged() => attachmentsDirty = true;
+
+    /// <summary>A subtree moved to another parent: its colliders may now ride with another body.</summary>
+    internal void Reparented(Transform moved)
+    {
+        if (attachmentsDirty || colliders.Count == freeColliderSlots.Count) return;
+        if (TakesPart(moved)) attachmentsDirty = true;
+    }
+
+    private static bool TakesPart(Transform t)
+    {
+        var list = t.GameObject.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider { IsRegistered: true } or Rigidbody { slot: >= 0 }) return true;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (TakesPart(t.GetChild(i))) return true;
+        return false;
+    }
 
     /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
     internal void SyncAll()
@@ -199,13 +220,15 @@ public sealed class PhysicsWorld : IWorldSystem
         attachmentsDirty = false;
         foreach (var b in bodies) b?.solids.Clear();
         foreach (var c in colliders)
-        {
-            if (c == null) continue;
-            var body = c.GameObject.GetComponentInParent<Rigidbody>();
-            if (body != null && body.slot < 0) body = null;
-            c.AttachedRigidbody = body;
-            if (body != null && !c.IsTrigger) body.solids.Add(c);
-        }
+            if (c != null) Link(c);
+    }
+
+    private static void Link(Collider c)
+    {
+        var body = c.GameObject.GetComponentInParent<Rigidbody>();
+        if (body != null && body.slot < 0) body = null;
+        c.AttachedRigidbody = body;
+        if (body != null && !c.IsTrigger) body.solids.Add(c);
     }
 
     /// <summary>Solid colliders with no body on the masked layers: the level geometry navigation is baked from.</summary>

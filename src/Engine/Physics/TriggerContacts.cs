@@ -40,7 +40,7 @@ internal sealed class TriggerContacts
             var c = colliders[i];
             if (c == null || !c.IsTrigger) continue;
             candidates.Clear();
-            physics.Broad.Query(c.shape.Min, c.shape.Max, candidates);
+            physics.Broad.Query(c.shape.Min, c.shape.Max, candidates, physics.LayersTouching(c.GameObject.Layer));
             foreach (var o in candidates)
             {
                 if (o == c || !CanPair(c, o) || !Geometry.Overlaps(c.shape, o.shape)) continue;
@@ -112,7 +112,8 @@ internal sealed class TriggerContacts
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            // Most components of a body never listen for contacts: a crowd's pairs skip them cheaply.
+            if ((c.hooks & ComponentHooks.Triggers) == 0 || c.IsDestroyed || !c.Enabled) continue;
             try
             {
                 switch (kind)

@@ -17,10 +17,12 @@ public struct Particle
 /// Sparks, smoke and magic: particles born at the object (in a sphere or upward cone), moving under
 /// gravity and fading from a start to an end colour and size. Simulated headless each frame with the
 /// world's looks random source; the window only draws <see cref="Particles"/>[0..<see cref="Count"/>).
+/// A reused copy of a pooled effect starts over empty, as a fresh one would.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IPoolable
 {
-    private Particle[] particles = new Particle[64];
+    // Sized on the first emission, to the burst: an emitter that never plays holds no particle array.
+    private Particle[] particles = [];
     private float emitDebt;
     private float playedFor;
 
@@ -69,6 +71,15 @@ public sealed class ParticleEmitter : Component
         if (PlayOnStart) Play();
     }
 
+    void IPoolable.OnReuse()
+    {
+        Clear();
+        IsPlaying = false;
+        playedFor = 0;
+        emitDebt = 0;
+        if (PlayOnStart) Play();
+    }
+
     public void Play()
     {
         IsPlaying = true;
@@ -90,10 +101,11 @@ public sealed class ParticleEmitter : Component
         var rnd = World.LooksRandom;
         var origin = Transform.Position;
         var up = Transform.Up;
+        var need = Math.Min(MaxParticles, Count + n);
+        if (need > particles.Length) Array.Resize(ref particles, Math.Max(need, Math.Min(MaxParticles, particles.Length * 2)));
         for (var i = 0; i < n; i++)
         {
             if (Count >= MaxParticles) return;
-            if (Count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
             var dir = RandomDirection(rnd, up);
             var offset = Radius > 0 ? RandomDirection(rnd, Axis.Up) * (Radius * rnd.Value()) : Vector3.Zero;
             ref var p = ref particles[Count++];

@@ -64,9 +64,18 @@ public sealed class Text : Graphic, IDumpValues
         lines.Clear();
         widths.Clear();
         LineHeight = measurer.LineHeight(FontSize);
-        foreach (var paragraph in content.Split('\n'))
+        // Paragraphs by hand, not Split: a one-line text (a damage number) lays out with no new array.
+        for (var from = 0; ;)
         {
-            if (!Wrap) { AddLine(measurer, paragraph); continue; }
+            var nl = content.IndexOf('\n', from);
+            var paragraph = nl < 0 ? (from == 0 ? content : content[from..]) : content[from..nl];
+            from = nl + 1;
+            if (!Wrap)
+            {
+                AddLine(measurer, paragraph);
+                if (nl < 0) break;
+                continue;
+            }
             var start = 0;
             while (start <= paragraph.Length)
             {
@@ -76,6 +85,7 @@ public sealed class Text : Graphic, IDumpValues
                 start = end;
                 while (start < paragraph.Length && paragraph[start] == ' ') start++;
             }
+            if (nl < 0) break;
         }
     }
 

@@ -99,12 +99,13 @@ public sealed class UiRect : Component
     {
         var comps = GameObject.Components;
         var stamp = comps.Count;
-        if (stamp == partsStamp && (graphic == null || !graphic.IsDestroyed)) return;
+        // The component's own flag: a pooled copy waiting in its pool reads as destroyed, yet keeps its parts.
+        if (stamp == partsStamp && (graphic == null || !graphic.destroyed)) return;
         partsStamp = stamp;
         graphic = null; group = null; layout = null; scroll = null; anchor = null; selectable = null; joystick = null; hasHandler = false;
         foreach (var c in comps)
         {
-            if (c.IsDestroyed) continue;
+            if (c.destroyed) continue;
             switch (c)
             {
                 case Graphic g: graphic ??= g; break;

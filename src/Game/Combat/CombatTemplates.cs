@@ -25,6 +25,7 @@ public static class CombatTemplates
         foreach (var e in tuning.effects)
         {
             var look = e;
+            // Sparks and numbers come many times a second in a crowd: their copies are reused, not rebuilt.
             world.Templates.Register(EffectPrefix + look.name, go => go.AddComponent<ParticleEmitter>(p =>
             {
                 p.Rate = 0;
@@ -40,11 +41,11 @@ public static class CombatTemplates
                 p.StartColor = Color.FromHex(look.startColor);
                 p.EndColor = Color.FromHex(look.endColor);
                 p.Additive = look.additive;
-            }));
+            })).Pooled = true;
         }
         var numbers = tuning.numbers;
-        world.Templates.Register(CreepNumber, go => Number(go, numbers, creep: true));
-        world.Templates.Register(HeroNumber, go => Number(go, numbers, creep: false));
+        world.Templates.Register(CreepNumber, go => Number(go, numbers, creep: true)).Pooled = true;
+        world.Templates.Register(HeroNumber, go => Number(go, numbers, creep: false)).Pooled = true;
         var layout = world.Content().Load<HudLayout>();
         world.Templates.Register(DefeatPopUp, go => DefeatPanel(world, go, layout.defeat, tuning.hero.defeatCountdown));
     }

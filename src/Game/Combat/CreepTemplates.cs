@@ -16,9 +16,22 @@ public static class CreepTemplates
     public const string Prefix = "creeps/";
     public const int BodyLayer = 8;
 
+    /// <summary>
+    /// A creep's own trigger volumes (its attack volumes and its "Enemy" marker). They never touch each
+    /// other: one creep's swing or marker means nothing to another creep's, and in a crowd those pairs
+    /// would outnumber every pair that matters.
+    /// </summary>
+    public const int VolumeLayer = 10;
+    public const string VolumeLayerName = "CreepVolume";
+
     public static void Install(World world)
     {
         CombatTemplates.Install(world);
+        if (world.Physics.NameToLayer(VolumeLayerName) < 0)
+        {
+            world.Physics.SetLayerName(VolumeLayer, VolumeLayerName);
+            world.Physics.IgnoreLayerCollision(VolumeLayer, VolumeLayer);
+        }
         var kinds = world.Content().Load<CreepKinds>();
         var tuning = world.Content().Load<CombatTuning>();
         var bars = world.Content().Load<Hero.HeroBodies>().camera.creepBars;
@@ -55,7 +68,7 @@ public static class CreepTemplates
             var v = kind.attack.volumes[i];
             var vol = world.Create("AttackCollider" + (i + 1), joints[v.part]);
             vol.Tag = "Axe";
-            vol.Layer = BodyLayer;
+            vol.Layer = VolumeLayer;
             vol.AddComponent<BoxCollider>(b =>
             {
                 b.IsTrigger = true;
@@ -86,7 +99,7 @@ public static class CreepTemplates
         var stun = StunMarker(world, root.Transform, height + 0.35f);
         var marker = world.Create("EnemyMarker", root.Transform);
         marker.Tag = "Enemy";
-        marker.Layer = BodyLayer;
+        marker.Layer = VolumeLayer;
         marker.AddComponent<SphereCollider>(s =>
         {
             s.IsTrigger = true;

@@ -93,8 +93,10 @@ public abstract class DamageIntake : Component
         if (row.removesVolume && volume != null) World.Destroy(CarrierOf(volume));
         if (row.sticks && volume != null) Stick(volume);
         var here = Transform.Position;
-        foreach (var e in side.Placed)
+        var placed = side.Placed;
+        for (var i = 0; i < placed.Count; i++)
         {
+            var e = placed[i];
             var at = (e.at == "volume" && volume != null ? volume.Transform.Position : here) + new Vector3(0, e.raise, 0);
             var copy = HitEffects.Place(World, EffectTemplate(e.effect), at, e.life);
             if (row.handsOver && copy?.GetComponent<ISkillDamageSource>() is { } carriedOn)

@@ -71,7 +71,7 @@ public partial class EnemyGetDamage : DamageIntake, ICreepIntake
     {
         if (takenDamage == null) return;
         var copy = World.Instantiate(takenDamage, parent: Transform);
-        copy.GetComponent<FloatingNumber>()?.Show(getDamage.ToString(CultureInfo.InvariantCulture), numberColor);
+        copy.GetComponent<FloatingNumber>()?.Show(getDamage, numberColor);
     }
 
     /// <summary>A tick goes straight off the health: no armor, no statistics, and no death until the next hit.</summary>

@@ -210,7 +210,7 @@ public partial class GetDamage : DamageIntake, IHeroIntake
         if (takenDamage == null) return;
         var copy = World.Instantiate(takenDamage, parent: Transform);
         var own = Online ? IsMine : !isBot;
-        copy.GetComponent<FloatingNumber>()?.Show(getDamage.ToString(CultureInfo.InvariantCulture), own ? ownNumberColor : otherNumberColor);
+        copy.GetComponent<FloatingNumber>()?.Show(getDamage, own ? ownNumberColor : otherNumberColor);
     }
 
     public void CameraShake()

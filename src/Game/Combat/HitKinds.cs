@@ -17,8 +17,9 @@ public sealed record HitKinds([NotEmpty] IReadOnlyList<HitKind> kinds) : IConten
     /// <summary>The kind of that name, or null (a volume of no listed kind deals nothing).</summary>
     public HitKind? Find(string name)
     {
-        foreach (var k in kinds)
-            if (k.kind == name) return k;
+        // By index: this runs for every contact of every hit volume, and foreach over a read-only list makes garbage.
+        for (var i = 0; i < kinds.Count; i++)
+            if (kinds[i].kind == name) return kinds[i];
         return null;
     }
 
@@ -73,10 +74,11 @@ public sealed record HitSide(
     /// <summary>The raw damage before armor; null when a term needs the attacker's numbers and it has none.</summary>
     public float? Raw(in HitNumbers n)
     {
+        // Index loops: this runs on every hit, and foreach over a read-only list makes garbage.
         var sum = 0f;
-        foreach (var t in terms)
+        for (var i = 0; i < terms.Count; i++)
         {
-            if (t.Value(n) is not { } v) return null;
+            if (terms[i].Value(n) is not { } v) return null;
             sum += v;
         }
         return sum;
@@ -94,9 +96,9 @@ public sealed record HitTerm(
     {
         var v = times;
         if (of != null)
-            foreach (var factor in of)
+            for (var i = 0; i < of.Count; i++)
             {
-                if (HitNumbers.Factor(factor, n) is not { } f) return null;
+                if (HitNumbers.Factor(of[i], n) is not { } f) return null;
                 v = f * v;
             }
         if (over > 0) v = MathF.Truncate(v / over);

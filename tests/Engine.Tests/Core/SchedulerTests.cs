@@ -108,3 +108,38 @@ public class SchedulerTests
         Assert.Equal(new[] { "begin" }, t.Calls);
     }
 }
+
+/// <summary>Delayed calls by name reuse their delegate and their bookkeeping: a call on every hit makes no garbage.</summary>
+public class NamedCallReuseTests
+{
+    private sealed class Rearm : Component
+    {
+        public int Fired;
+        public void Arm() => Invoke(nameof(Hit), 0.1f);
+        private void Hit()
+        {
+            Fired++;
+            // Cancelling and arming again from inside the call: the finished entry may be reused only after the pass.
+            CancelInvoke();
+            Invoke(nameof(Hit), 0.1f);
+            Invoke(nameof(Noop), 0.05f);
+            CancelInvoke(nameof(Noop));
+        }
+        private void Noop() => Fired += 1000;
+    }
+
+    [Fact]
+    public void A_call_that_cancels_and_rearms_itself_fires_once_a_period_with_no_garbage()
+    {
+        var w = new World(new WorldOptions { Log = new Log { Echo = null } });
+        var r = w.Create("r").AddComponent<Rearm>();
+        r.Arm();
+        w.StepFrames(120, 0.05f); // warm: 6 s, a call every 0.1 s
+        var fired = r.Fired;
+        Assert.InRange(fired, 55, 60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        w.StepFrames(60, 0.05f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(r.Fired - fired, 29, 31);
+    }
+}

@@ -9,7 +9,7 @@ namespace FourBanners.Game.Hero.Hud;
 /// It starts beside the point over its target, its left edge <see cref="clearOfBar"/> to the right, so it
 /// never covers the target's health bar.
 /// </summary>
-public sealed class FloatingNumber : Component
+public sealed class FloatingNumber : Component, IPoolable
 {
     public Text? text;
     public WorldAnchor? anchor;
@@ -36,6 +36,16 @@ public sealed class FloatingNumber : Component
         if (anchor != null) anchor.ScreenOffset = new Vector2(side, -rise * age);
     }
 
+    void IPoolable.OnReuse()
+    {
+        age = 0;
+        color = Color.White;
+        Place();
+    }
+
+    /// <summary>Shows <paramref name="number"/> as its invariant text (whole numbers from a shared cache).</summary>
+    public void Show(float number, Color colour) => Show(World.NumberTexts.Of(number), colour);
+
     public void Show(string number, Color colour)
     {
         color = colour;
@@ -53,7 +63,7 @@ public sealed class FloatingNumber : Component
 }
 
 /// <summary>A floating text over a creep: gone after <see cref="DestroyTime"/>, turning to read from the camera.</summary>
-public sealed class FloatingText : Component
+public sealed class FloatingText : Component, IPoolable
 {
     public Transform? targetNew;
     public float DestroyTime = 1f;
@@ -63,6 +73,8 @@ public sealed class FloatingText : Component
         World.Destroy(GameObject, DestroyTime);
         FindTarget();
     }
+
+    void IPoolable.OnReuse() => Start();
 
     public void FindTarget() => targetNew = World.Objects.FindWithTag(Tags.MainCamera)?.Transform;
 
@@ -78,7 +90,7 @@ public sealed class FloatingText : Component
 }
 
 /// <summary>A floating text over a hero: lifted by <see cref="offset"/> when created, never turned, gone after <see cref="DestroyTime"/>.</summary>
-public sealed class PlayerFloatingText : Component
+public sealed class PlayerFloatingText : Component, IPoolable
 {
     public float DestroyTime = 1f;
     public Vector3 offset = new(0, 3, 0);
@@ -88,6 +100,8 @@ public sealed class PlayerFloatingText : Component
         World.Destroy(GameObject, DestroyTime);
         Transform.LocalPosition += offset;
     }
+
+    void IPoolable.OnReuse() => Start();
 
     protected override void Update() => Transform.Rotation = Quaternion.Identity;
 }
