@@ -12,7 +12,7 @@ public sealed record AdvertTuning(
     AdvertTexts texts,
     [NotEmpty] IReadOnlyList<AdvertPoster> posters);
 
-public sealed record AdvertTexts([NotEmpty] string rewardIn, [NotEmpty] string closeIn, [NotEmpty] string collect, [NotEmpty] string close, [NotEmpty] string skip, [NotEmpty] string advert);
+public sealed record AdvertTexts([NotEmpty] string rewardIn, [NotEmpty] string closeIn, [NotEmpty] string collect, [NotEmpty] string close, [NotEmpty] string skip, [NotEmpty] string advert, [NotEmpty] string doubleGold, [NotEmpty] string goldDoubled);
 
 /// <summary>One of the game's own posters: a title, a line, a background and the four banners' colours.</summary>
 public sealed record AdvertPoster([NotEmpty] string name, [NotEmpty] string title, [NotEmpty] string line, [NotEmpty] string back, [NotEmpty] IReadOnlyList<string> banners);

@@ -16,7 +16,7 @@ public enum AdvertAvailability { Ready, None, CloseEarly }
 /// its scene goes, so a later advert can never pay an old request or reach a pop-up that is gone. The
 /// fight's clock stands still behind an advert and runs again as it was when the advert goes.
 /// </summary>
-public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDumpValues
+public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IWorldSystem, IDumpValues
 {
     private readonly World world;
     private AdvertCard? open;
@@ -38,6 +38,7 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDum
         world.Services.Set(ads);
         world.Services.Set<IRewardedAds>(ads);
         world.Services.Set<IInterstitialAds>(ads);
+        world.Services.Set<IStageBonusAds>(ads);
         world.AddSystem(ads); // dumps under "systems"
         return ads;
     }
@@ -75,6 +76,18 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDum
 
     /// <summary>The crystals button.</summary>
     public bool GetCrystal() => ShowRewarded(() => Wallet.Add(world, Arsenal.Crystal, Tuning.crystals));
+
+    /// <summary>The stage's doubled gold: the extra goes through the stage's own once-only payout, and <paramref name="paid"/> hears how much it was.</summary>
+    public bool GetBonus_OnClick(Action<long> paid) => ShowRewarded(() =>
+    {
+        if (StageWallet.PayDoubledGold(world) is { } extra) paid(extra);
+    });
+
+    /// <summary>
+    /// The battle cup's end panel multiplies its reward: it passes its own payout (its GiveDoubleBonus),
+    /// run once when the advert was watched to its end. The cup itself is still to come.
+    /// </summary>
+    public bool GetDoubleBonus_BattleCup(Action giveDoubleBonus) => ShowRewarded(giveDoubleBonus);
 
     /// <summary>The plain coins button: the only advert that pays coins.</summary>
     public bool OnClick() => ShowRewarded(() => Wallet.Add(world, Arsenal.Coin, Tuning.coins));
