@@ -40,7 +40,18 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
         world.Services.Set<IInterstitialAds>(ads);
         world.Services.Set<IStageBonusAds>(ads);
         world.AddSystem(ads); // dumps under "systems"
+        ads.PeriodicScenes.UnionWith(ads.Tuning.periodic.scenes);
+        world.Scenes.Loaded += ads.OnSceneLoaded;
         return ads;
+    }
+
+    /// <summary>The scenes (by name) that get the periodic interstitial when they load.</summary>
+    public HashSet<string> PeriodicScenes { get; } = new(StringComparer.Ordinal);
+
+    private void OnSceneLoaded(SceneEntry scene)
+    {
+        if (!PeriodicScenes.Contains(scene.Name)) return;
+        AdTime.Install(world, Tuning.periodic);
     }
 
     public AdvertTuning Tuning => world.Content().Load<AdvertTuning>();
