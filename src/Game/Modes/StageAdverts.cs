@@ -48,15 +48,8 @@ public sealed class StageDoubleGold : Component, IDumpValues
 
     public long? Paid { get; private set; }
 
-    /// <summary>The stage has paid its gold and the doubling has not been paid yet.</summary>
-    public bool Open
-    {
-        get
-        {
-            var s = StageProcessing.Shared(World);
-            return s.GoldPayout.Paid && !s.DoubledGoldPayout.Paid;
-        }
-    }
+    /// <summary>The stage has paid its gold, there is gold to double, and the doubling has not been paid yet.</summary>
+    public bool Open => StageWallet.DoubledGoldExtra(World) > 0;
 
     public static StageDoubleGold Build(Transform box, string caption, string paidWords, Vector2 at)
     {

@@ -18,15 +18,21 @@ public static class StageWallet
 
     /// <summary>
     /// The doubled gold's extra coins: what the stage's gold comes to when doubled, less what the stage
-    /// already paid. Only after the stage paid its gold and only once per stage run; null when nothing
-    /// was paid (not finished yet, doubled before, or the wallet refused).
+    /// already paid; 0 before the stage paid or once the doubling was paid.
     /// </summary>
-    public static long? PayDoubledGold(World world)
+    public static long DoubledGoldExtra(World world)
     {
         var s = StageProcessing.Shared(world);
-        if (!s.GoldPayout.Paid || s.DoubledGoldPayout.Paid) return null;
+        if (!s.GoldPayout.Paid || s.DoubledGoldPayout.Paid) return 0;
         var stats = StageStatistics.Shared(world);
-        var extra = StageNumbers.WholeGold(2 * (stats.BonusGoldForTime + stats.GoldFound)) - s.GoldPaid;
-        return s.DoubledGoldPayout.Pay(world, Arsenal.Coin, Math.Max(0, extra)) == WalletResult.Done ? Math.Max(0, extra) : null;
+        return Math.Max(0, StageNumbers.WholeGold(2 * (stats.BonusGoldForTime + stats.GoldFound)) - s.GoldPaid);
+    }
+
+    /// <summary>Pays the doubled gold's extra once per stage run; null when there is nothing to pay or the wallet refused.</summary>
+    public static long? PayDoubledGold(World world)
+    {
+        var extra = DoubledGoldExtra(world);
+        if (extra == 0) return null;
+        return StageProcessing.Shared(world).DoubledGoldPayout.Pay(world, Arsenal.Coin, extra) == WalletResult.Done ? extra : null;
     }
 }

@@ -12,12 +12,12 @@ public class StageDoubleGoldTests
     private const string Box = "StageCanvas/CompletePopUp/Box/";
 
     // A finished stage with 37.5 gold found: 37 coins paid at the portal, the stage's interstitial sat through.
-    private static (FrontEndFixture F, Adverts Ads) Finished()
+    private static (FrontEndFixture F, Adverts Ads) Finished(float gold = 37.5f)
     {
         var f = StageRun.Start(coins: 100);
         var ads = Adverts.Of(f.World);
+        StageStatistics.Shared(f.World).GoldFound = gold;
         Assert.Null(StageWallet.PayDoubledGold(f.World)); // nothing to double before the stage pays
-        StageStatistics.Shared(f.World).GoldFound = 37.5f;
         StageRun.EnterPortal(f);
         f.Seconds(Portal.AdvertDelay + 0.1f);
         var interstitial = ads.Showing!;
@@ -25,7 +25,7 @@ public class StageDoubleGoldTests
         f.World.StepUntil(() => interstitial.Finished, 600, FrontEndFixture.Frame);
         interstitial.Close();
         f.Step();
-        Assert.Equal(137, f.Store.Get(SaveKeys.Coins));
+        Assert.Equal(100 + (int)gold, f.Store.Get(SaveKeys.Coins));
         return (f, ads);
     }
 
@@ -68,5 +68,16 @@ public class StageDoubleGoldTests
         f.Click(Box + "DoubleGold");
         AdvertSteps.WatchToTheEnd(f);
         Assert.Equal(175, f.Store.Get(SaveKeys.Coins));
+    }
+
+    [Fact]
+    public void A_stage_finished_without_gold_offers_no_advert_for_it()
+    {
+        var (f, ads) = Finished(gold: 0.4f);
+        f.Step();
+        Assert.False(f.Object(Box + "DoubleGold").GetComponent<Button>()!.Interactable);
+        Assert.False(f.World.Objects.FindComponent<StageDoubleGold>()!.Press());
+        Assert.Null(ads.Showing);
+        Assert.Equal(100, f.Store.Get(SaveKeys.Coins));
     }
 }
