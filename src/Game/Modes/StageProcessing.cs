@@ -19,6 +19,12 @@ public sealed class StageProcessingValues : Combat.IStagePause
 
     /// <summary>The stage's gold goes into the coins once per run of a stage, whichever ending pays it.</summary>
     public Economy.OncePayout GoldPayout = new();
+
+    /// <summary>The coins the stage's gold came to when it was paid.</summary>
+    public long GoldPaid;
+
+    /// <summary>The doubled gold's extra coins, paid at most once per run of a stage.</summary>
+    public Economy.OncePayout DoubledGoldPayout = new();
 }
 
 /// <summary>
@@ -60,6 +66,8 @@ public sealed class StageProcessing : Component, IDumpValues, Combat.IStageDefea
         s.PauseGame = false;
         s.StageCompleted = false;
         s.GoldPayout = new Economy.OncePayout();
+        s.GoldPaid = 0;
+        s.DoubledGoldPayout = new Economy.OncePayout();
         s.PotionHpCount = store.Get(SaveKeys.BattleItemCount("HealingPotion"));
         s.PotionMpCount = store.Get(SaveKeys.BattleItemCount("ManaPotion"));
         s.Bomb = store.Get(SaveKeys.BattleItemCount("Bomb"));
@@ -138,6 +146,7 @@ public sealed class StageProcessing : Component, IDumpValues, Combat.IStageDefea
         values.Add("heroFound", MyChar != null);
         values.Add("coins", World.Store.Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture));
         values.Add("goldPaid", Shared(World).GoldPayout.Paid);
+        values.Add("doubledGoldPaid", Shared(World).DoubledGoldPayout.Paid);
         values.Add("bonusGiven", BonusGiven);
     }
 }

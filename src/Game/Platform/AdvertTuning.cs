@@ -10,9 +10,18 @@ public sealed record AdvertTuning(
     [Range(1, 100000)] int crystals,
     [Range(1, 1000000)] int coins,
     AdvertTexts texts,
+    AdvertPeriod periodic,
     [NotEmpty] IReadOnlyList<AdvertPoster> posters);
 
-public sealed record AdvertTexts([NotEmpty] string rewardIn, [NotEmpty] string closeIn, [NotEmpty] string collect, [NotEmpty] string close, [NotEmpty] string skip, [NotEmpty] string advert);
+public sealed record AdvertTexts([NotEmpty] string rewardIn, [NotEmpty] string closeIn, [NotEmpty] string collect, [NotEmpty] string close, [NotEmpty] string skip, [NotEmpty] string advert, [NotEmpty] string doubleGold, [NotEmpty] string goldDoubled);
 
 /// <summary>One of the game's own posters: a title, a line, a background and the four banners' colours.</summary>
 public sealed record AdvertPoster([NotEmpty] string name, [NotEmpty] string title, [NotEmpty] string line, [NotEmpty] string back, [NotEmpty] IReadOnlyList<string> banners);
+
+/// <summary>The periodic interstitial: its period of play, the warning before it, and the scenes (by name) it runs in.</summary>
+public sealed record AdvertPeriod(
+    [Range(1, 3600)] float seconds,
+    [Range(0, 10)] float warningSeconds,
+    [Range(0, 10)] float freezeSeconds,
+    [NotEmpty] string warning,
+    IReadOnlyList<string> scenes);

@@ -16,7 +16,7 @@ public enum AdvertAvailability { Ready, None, CloseEarly }
 /// its scene goes, so a later advert can never pay an old request or reach a pop-up that is gone. The
 /// fight's clock stands still behind an advert and runs again as it was when the advert goes.
 /// </summary>
-public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDumpValues
+public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IWorldSystem, IDumpValues
 {
     private readonly World world;
     private AdvertCard? open;
@@ -38,8 +38,20 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDum
         world.Services.Set(ads);
         world.Services.Set<IRewardedAds>(ads);
         world.Services.Set<IInterstitialAds>(ads);
+        world.Services.Set<IStageBonusAds>(ads);
         world.AddSystem(ads); // dumps under "systems"
+        ads.PeriodicScenes.UnionWith(ads.Tuning.periodic.scenes);
+        world.Scenes.Loaded += ads.OnSceneLoaded;
         return ads;
+    }
+
+    /// <summary>The scenes (by name) that get the periodic interstitial when they load.</summary>
+    public HashSet<string> PeriodicScenes { get; } = new(StringComparer.Ordinal);
+
+    private void OnSceneLoaded(SceneEntry scene)
+    {
+        if (!PeriodicScenes.Contains(scene.Name)) return;
+        AdTime.Install(world, Tuning.periodic);
     }
 
     public AdvertTuning Tuning => world.Content().Load<AdvertTuning>();
@@ -75,6 +87,18 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IWorldSystem, IDum
 
     /// <summary>The crystals button.</summary>
     public bool GetCrystal() => ShowRewarded(() => Wallet.Add(world, Arsenal.Crystal, Tuning.crystals));
+
+    /// <summary>The stage's doubled gold: the extra goes through the stage's own once-only payout, and <paramref name="paid"/> hears how much it was.</summary>
+    public bool GetBonus_OnClick(Action<long> paid) => ShowRewarded(() =>
+    {
+        if (StageWallet.PayDoubledGold(world) is { } extra) paid(extra);
+    });
+
+    /// <summary>
+    /// The battle cup's end panel multiplies its reward: it passes its own payout (its GiveDoubleBonus),
+    /// run once when the advert was watched to its end. The cup itself is still to come.
+    /// </summary>
+    public bool GetDoubleBonus_BattleCup(Action giveDoubleBonus) => ShowRewarded(giveDoubleBonus);
 
     /// <summary>The plain coins button: the only advert that pays coins.</summary>
     public bool OnClick() => ShowRewarded(() => Wallet.Add(world, Arsenal.Coin, Tuning.coins));

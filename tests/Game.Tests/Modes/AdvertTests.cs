@@ -8,7 +8,7 @@ namespace FourBanners.Game.Tests.Modes;
 /// <summary>The in-game adverts over the real main menu: what each rewarded advert pays, once, and what an early close, no advert, or a scene change leave.</summary>
 public class AdvertTests
 {
-    private static FrontEndFixture Menu()
+    internal static FrontEndFixture Menu()
     {
         var f = new FrontEndFixture();
         f.Store.SetString("PlayerName", "Tester");

@@ -62,8 +62,10 @@ internal static class StageHud
 
         var words = parts.Words;
         var stageScenes = world.Content().Load<SceneTable>().StageIndices();
-        var (complete, completeBox) = UiKit.Popup(root, "CompletePopUp", new Vector2(660, 460), texts.stageComplete);
+        var (complete, completeBox) = UiKit.Popup(root, "CompletePopUp", new Vector2(660, 520), texts.stageComplete);
         var (dmg, gld, mon) = Summary(completeBox, texts);
+        var advertTexts = world.Content().Load<Platform.AdvertTuning>().texts;
+        StageDoubleGold.Build(completeBox, advertTexts.doubleGold, advertTexts.goldDoubled, new Vector2(0, 306));
         var choices = complete.AddComponent<StageEndChoices>(c => { c.stageNumber = stageNumber; c.stageScenes = stageScenes; });
         choices.retryButton = UiKit.Button(completeBox, "Retry", words.retry, UiKit.Bottom, new Vector2(-210, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.Retry(); });
         choices.nextButton = UiKit.Button(completeBox, "NextStage", words.nextStage, UiKit.Bottom, new Vector2(0, -28), new Vector2(190, 64), () => { BtnAudio.Play(world, click); choices.NextStage(); }, UiKit.AccentButton, 26);
