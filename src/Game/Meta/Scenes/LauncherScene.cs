@@ -95,6 +95,8 @@ public static class LauncherScene
 
         // Gifts, achievements, the daily mission, codes and pages: their own screens, built beside the menu.
         MetaMenu.Build(world, root, side, texts.close, click);
+        // Keyboard and gamepad reach every button of whichever screen is in front.
+        MenuFocus.Build(world);
 
         // The hub row of screen buttons under the hero; each group of screens adds its own buttons.
         var hub = Screens.MenuHub.Build(main.Transform);
