@@ -8,7 +8,7 @@ namespace FourBanners.Game.Combat;
 /// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
 /// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
 /// </summary>
-public sealed class Enemy : Component, IDumpValues, ICreepStats
+public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
 {
     public const string CreepTag = "Creep";
     public const float HeroBeforeCrystalDistance = 7f;
@@ -50,6 +50,9 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats
     public float Mana, maxMana;
     public int physDmg, magDmg, armor, exp;
     public float Health, maxHealth;
+
+    /// <summary>Out of health: the body lies there for its last seconds, but it is no target any more.</summary>
+    public bool Fallen => Health <= 0;
 
     /// <summary>Seconds from the death to the removal of the creep.</summary>
     public float removeAfterDeath = 2f;

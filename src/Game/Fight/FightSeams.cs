@@ -97,3 +97,9 @@ public interface ISwingBreakable
     /// <summary>A blow of <paramref name="opening"/> (none: a volume without a typed hit) landing at <paramref name="at"/>.</summary>
     void TakeBlow(HitVolume? opening, System.Numerics.Vector3 at);
 }
+
+/// <summary>A body that has fallen (its death sequence may still be playing): nobody targets it any more.</summary>
+public interface IFallen
+{
+    bool Fallen { get; }
+}

@@ -339,13 +339,13 @@ public sealed class New_CC_Controller : Component, IDumpValues
     /// </summary>
     private void Nearest(IReadOnlyList<GameObject?> enemies, Vector3 here)
     {
-        if (targetEnemy != null && (!Alive(targetEnemy) || Vector3.Distance(here, targetEnemy.Transform.Position) >= TargetReach))
+        if (targetEnemy != null && (!Alive(targetEnemy) || Down(targetEnemy) || Vector3.Distance(here, targetEnemy.Transform.Position) >= TargetReach))
             targetEnemy = null;
         var best = float.MaxValue;
         for (var i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
-            if (e == null || e.IsDestroyed) continue;
+            if (e == null || e.IsDestroyed || Down(e)) continue;
             var d = Vector3.Distance(here, e.Transform.Position);
             if (d < TargetReach && d < best)
             {
@@ -354,6 +354,8 @@ public sealed class New_CC_Controller : Component, IDumpValues
             }
         }
     }
+
+    private static bool Down(GameObject e) => e.GetComponent<Fight.IFallen>() is { Fallen: true };
 
     public void DumpValues(DumpValues values)
     {
