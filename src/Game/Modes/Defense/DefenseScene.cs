@@ -84,7 +84,10 @@ public static class DefenseScene
 
     private static void ChoicePanel(Transform canvas, DefenseTexts texts, HeroDefenseMode mode)
     {
-        var (panel, box) = UiKit.Popup(canvas, "ContinueOrNot", new Vector2(620, 320), texts.choiceTitle);
+        // On a canvas of its own over the fight controls, so its dimming covers the skill buttons too.
+        var choice = Canvas.Create(canvas.GameObject.World, "ChoiceCanvas");
+        choice.SortOrder = 10;
+        var (panel, box) = UiKit.Popup(choice.Transform, "ContinueOrNot", new Vector2(620, 320), texts.choiceTitle);
         UiKit.Button(box, "StartFromTheBeginning", texts.startFromBeginning, UiKit.Center, new Vector2(0, -10), new Vector2(440, 64), mode.StartFromTheBeginning, UiKit.ButtonColor, 28);
         var go = UiKit.Button(box, "ContinueFromLastLevel", texts.continueFrom, UiKit.Center, new Vector2(0, 80), new Vector2(440, 64), mode.ContinueFromLastLevel, UiKit.AccentButton, 28);
         mode.continueOrNot = panel;
