@@ -15,7 +15,8 @@ namespace FourBanners.Benchmarks.Render;
 /// Prints each run, then the medians: milliseconds and frames per second, bytes allocated per frame,
 /// and our frame rate as a share of the bare loop's.
 /// With RENDER_BENCHMARK_SHOT=/some/file.png set, our side also saves one frame there, to compare the
-/// look before and after a change.
+/// look before and after a change. With RENDER_BENCHMARK_LEAVE_OUT=hud (or scene, or hud,scene) our
+/// side draws without that part, to see how much of the frame it takes; the world still steps.
 /// </summary>
 public static class RenderRace
 {
@@ -150,9 +151,15 @@ public static class RenderRace
         private readonly UiFont font = new();
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
+        private readonly bool drawScene, drawHud;
 
         public OurFrame()
         {
+            var leaveOut = (Environment.GetEnvironmentVariable("RENDER_BENCHMARK_LEAVE_OUT") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            foreach (var part in leaveOut)
+                if (part is not ("hud" or "scene")) throw new ArgumentException($"RENDER_BENCHMARK_LEAVE_OUT: unknown part '{part}' (hud or scene)");
+            drawScene = !leaveOut.Contains("scene");
+            drawHud = !leaveOut.Contains("hud");
             world.StepFrames(60); // particles reach their steady count
             textures = new Textures(null, world.Log);
             world.Ui.TextMeasurer = font;
@@ -174,8 +181,9 @@ public static class RenderRace
         {
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
-            scene.Draw(world, Screen);
-            ui.Draw(world, Screen);
+            if (drawScene) scene.Draw(world, Screen);
+            else Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            if (drawHud) ui.Draw(world, Screen);
             Raylib.EndDrawing();
         }
 
