@@ -99,33 +99,11 @@ public sealed class ControlMapper
     {
         if (!down || heldNames.Contains(name)) return;
         var go = Find(world, name);
-        if (go == null || CoveredByAnotherCanvas(world, go)) return;
+        // A key presses its button only where the mouse could: nothing drawn over it (the loading screen,
+        // a menu on top) answers in its stead.
+        if (go == null || world.Ui.Covered(go)) return;
         heldNames.Add(name);
         world.Ui.Press(go);
-    }
-
-    /// <summary>
-    /// A key presses its button only where the mouse could: a screen drawn over it from another canvas
-    /// (the loading screen, a menu on top) takes the press instead, so nothing under it answers.
-    /// </summary>
-    private static bool CoveredByAnotherCanvas(World world, GameObject button)
-    {
-        if (button.GetComponent<UiRect>() is not { } rect) return false;
-        var hit = world.Ui.HitTest(rect.ScreenRect.Center);
-        if (hit == null) return false;
-        for (var t = hit.Transform; t != null; t = t.Parent)
-            if (t == button.Transform) return false;
-        var own = CanvasOf(button.Transform);
-        var over = CanvasOf(hit.Transform);
-        return own != null && over != null && own != over;
-    }
-
-    private static Canvas? CanvasOf(Transform t)
-    {
-        Canvas? found = null;
-        for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<Canvas>() is { } c) found = c;
-        return found;
     }
 
     private bool AnyHeld(InputState raw, string name)

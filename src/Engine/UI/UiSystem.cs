@@ -118,6 +118,21 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>True when a widget that takes presses lies under <paramref name="screen"/>.</summary>
     public bool IsOverWidget(Vector2 screen) => HitTest(screen) != null;
 
+    /// <summary>
+    /// True when a pointer press at the centre of <paramref name="target"/> would land on it (or on a part
+    /// of it): nothing drawn over it takes the press. Keys and the gamepad press only what the mouse could.
+    /// </summary>
+    public bool PressReaches(GameObject target) => TopAtCentre(target) is { } hit && hit.Transform.IsChildOf(target.Transform);
+
+    /// <summary>
+    /// True when something outside <paramref name="target"/> lies over its centre and would take a press
+    /// there. A widget not yet laid out (shown this frame) is not covered, only not reachable yet.
+    /// </summary>
+    public bool Covered(GameObject target) => TopAtCentre(target) is { } hit && !hit.Transform.IsChildOf(target.Transform);
+
+    private Graphic? TopAtCentre(GameObject target) =>
+        target.GetComponent<UiRect>() is { } rect ? HitTest(rect.ScreenRect.Center) : null;
+
     /// <summary>The top-most raycast target under a screen point.</summary>
     public Graphic? HitTest(Vector2 screen)
     {

@@ -53,11 +53,11 @@ public sealed class MenuFocus : Component, IDumpValues
 
     private static Vector2 Direction(InputState input)
     {
-        if (input.GetKeyUp(Key.Right) || input.GetButtonUp(GamepadButton.DPadRight)) return Vector2.UnitX;
-        if (input.GetKeyUp(Key.Left) || input.GetButtonUp(GamepadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.GetKeyUp(Key.Right) || input.GetButtonUp(GamepadButton.DPadRight)) return new Vector2(1, 0);
+        if (input.GetKeyUp(Key.Left) || input.GetButtonUp(GamepadButton.DPadLeft)) return new Vector2(-1, 0);
         // Screen y grows downward.
-        if (input.GetKeyUp(Key.Down) || input.GetButtonUp(GamepadButton.DPadDown)) return Vector2.UnitY;
-        if (input.GetKeyUp(Key.Up) || input.GetButtonUp(GamepadButton.DPadUp)) return -Vector2.UnitY;
+        if (input.GetKeyUp(Key.Down) || input.GetButtonUp(GamepadButton.DPadDown)) return new Vector2(0, 1);
+        if (input.GetKeyUp(Key.Up) || input.GetButtonUp(GamepadButton.DPadUp)) return new Vector2(0, -1);
         return Vector2.Zero;
     }
 
@@ -77,10 +77,7 @@ public sealed class MenuFocus : Component, IDumpValues
 
     private bool Reachable(Button b)
     {
-        if (!b.IsInteractable() || !b.GameObject.ActiveInHierarchy || b.GetComponent<UiRect>() is not { } rect) return false;
-        for (var t = World.Ui.HitTest(rect.ScreenRect.Center)?.Transform; t != null; t = t.Parent)
-            if (t == b.Transform) return true;
-        return false;
+        return b.IsInteractable() && b.GameObject.ActiveInHierarchy && World.Ui.PressReaches(b.GameObject);
     }
 
     private Button First() => candidates[0];

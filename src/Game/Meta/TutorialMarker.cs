@@ -40,7 +40,7 @@ public sealed class TutorialMarker : Component, IDumpValues
         var radius = ringed ? MathF.Max(screen.Width, screen.Height) / 2f / canvas.ScaleFactor + ringPad : 0f;
         var middle = canvas.Size / 2f;
         var away = side ?? (middle - centre);
-        away = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : -Vector2.UnitY;
+        away = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : new Vector2(0, -1);
 
         TipAt = centre + away * radius;
         var wordSize = word?.SizeDelta ?? Vector2.Zero;

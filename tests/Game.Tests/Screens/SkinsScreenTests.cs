@@ -24,7 +24,7 @@ public class SkinsScreenTests
         Assert.False(f.Object("Canvas/MainMenu").ActiveSelf);
 
         var display = f.World.Objects.FindIncludingInactive("HeroesSpawnPoint")!.Transform;
-        display.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+        display.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, 1.2f);
         f.Click(Skin("Brigand"));
         f.Step();
         Assert.Equal(3, f.Store.GetInt("charSpawnRogueIndex"));

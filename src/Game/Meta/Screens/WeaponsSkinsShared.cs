@@ -142,8 +142,6 @@ public sealed class ShortcutKey : Component
     protected override void Update()
     {
         if (!World.Input.GetKeyUp(key) && !World.Input.GetButtonUp(pad)) return;
-        if (GetComponent<Button>() is not { } b || !b.IsInteractable() || GetComponent<UiRect>() is not { } rect) return;
-        for (var t = World.Ui.HitTest(rect.ScreenRect.Center)?.Transform; t != null; t = t.Parent)
-            if (t == Transform) { b.Click(); return; }
+        if (GetComponent<Button>() is { } b && b.IsInteractable() && World.Ui.PressReaches(GameObject)) b.Click();
     }
 }
