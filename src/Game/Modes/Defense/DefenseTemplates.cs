@@ -90,6 +90,7 @@ public sealed class DefenseHeroRunes : Component, IDumpValues
         var hero = Hero.PlayerManager.Shared(World).LocalPlayerInstance;
         if (hero == null) return;
         given = true;
+        Enabled = false; // the hero is found: nothing to look for in later frames
         if (hero.GetComponent<HealingRune>() != null) return;
         var colors = World.Content().Load<DefenseTuning>().runes.colors;
         var heal = DefenseTemplates.Aura(World, hero.Transform, "HealingEffect", Color.FromHex(colors.healing));
