@@ -17,6 +17,9 @@ public sealed class LeagueMap : Component, IDumpValues
     public Text? stepsText;
     public Button? button;
 
+    /// <summary>The card's "fight" plate, shown while a press can start the map.</summary>
+    public GameObject? playMark;
+
     /// <summary>The menu's loading screen: a start gives it the map's scene and shows it.</summary>
     public Meta.LoadingScreen? loadScene;
 
@@ -123,6 +126,7 @@ public sealed class LeagueMap : Component, IDumpValues
     private void Refresh()
     {
         if (button != null) button.Interactable = CanStart;
+        playMark?.SetActive(CanStart);
     }
 
     private static string Cup(string text, int n) => CupTexts.Fill(text, n);

@@ -55,7 +55,7 @@ public sealed record CupTiming(
     [Range(0.1, 30)] float winSoundSeconds);
 
 public sealed record CupTexts(
-    [NotEmpty] string menuButton, [NotEmpty] string title,
+    [NotEmpty] string menuButton, [NotEmpty] string title, [NotEmpty] string maps,
     [NotEmpty] string leagueFinished, [NotEmpty] string leagueLocked, [NotEmpty] string leagueOpen,
     [NotEmpty] string mapName, [NotEmpty] string stagesCompleted, [NotEmpty] string noStagesCompleted,
     [NotEmpty] string mapFinished, [NotEmpty] string mapLocked, [NotEmpty] string play,

@@ -22,12 +22,14 @@ internal sealed class CupFixture
     /// <summary>The fixture's own battle scene, away from the table's indices.</summary>
     public const int Scene = 45;
     public const string SceneName = "CupTest";
+    public const float Frame = FrontEndFixture.Frame;
 
     public FrontEndFixture F { get; }
     public World World => F.World;
     public SettingsStore Store => F.Store;
 
-    public CupFixture(int bots = 2, Action<SettingsStore>? stored = null, int scene = Scene)
+    /// <param name="periodic">The fixture's scene gets the periodic interstitial, as the cup's own scenes do.</param>
+    public CupFixture(int bots = 2, Action<SettingsStore>? stored = null, int scene = Scene, bool periodic = false)
     {
         F = new FrontEndFixture();
         Store.SetString(SaveKeys.PlayerName.Name, "Ragnar");
@@ -40,6 +42,7 @@ internal sealed class CupFixture
         // The map scenes a panel's "next" may load; the game's own arenas where they are built.
         foreach (var row in World.Content().Load<Game.Meta.SceneTable>().WithRole("battleCup"))
             if (World.Scenes.Find(row.buildIndex) == null) World.Scenes.Add(row.buildIndex, row.name, w => Arena(w, bots));
+        if (periodic) Game.Platform.Adverts.Of(World).PeriodicScenes.Add(SceneName);
         F.Load(scene);
         F.Step(2);
     }
@@ -82,6 +85,13 @@ internal sealed class CupFixture
 
     /// <summary>Something with no owner (a trap, another bot's spent skill) fells <paramref name="bot"/>.</summary>
     public static void NobodyFells(GameObject bot) => bot.GetComponent<GetDamage>()!.GetDamageVoronka(null, 999999, null);
+
+    /// <summary>Every bot falls to nobody's hand: the battle is won.</summary>
+    public void WinBattle()
+    {
+        foreach (var bot in Bots) NobodyFells(bot);
+        Step();
+    }
 
     public void HeroFalls() => Hero.GetComponent<GetDamage>()!.GetDamageVoronka(null, 999999, null);
 
