@@ -115,6 +115,7 @@ public class LeagueScreenTests
         f.Seconds(0.6f);
         var mode = f.World.Objects.FindComponent<BattleCupMode>()!;
         Assert.Equal(new LeagueSpot("Bronze", 2, 4), mode.Spot);
-        Assert.Equal("Alive: 2", f.TextAt("Canvas/CupCounts/AliveCount"));
+        Assert.NotEmpty(mode.enemies); // whatever arena plays the map, its bots have joined
+        Assert.Equal("Alive: " + (mode.enemies.Count + 1), f.TextAt("Canvas/CupCounts/AliveCount"));
     }
 }

@@ -61,7 +61,9 @@ public static class LeagueScreen
             card.GameObject.AddComponent<Image>(img => { img.Color = ScreenParts.CardColor; img.Shape = ImageShape.RoundedRectangle; img.CornerRadius = 14; });
             var button = card.GameObject.AddComponent<Button>();
             ScreenParts.Quiet(UiKit.Label(card, "Title", CupTexts.Fill(texts.mapName, m + 1), UiKit.Top, new Vector2(0, 14), new Vector2(MapCard.X - 20, 46), 32, color: UiKit.Gold));
-            var steps = ScreenParts.Quiet(UiKit.Label(card, "Steps", "", UiKit.Center, new Vector2(0, -4), new Vector2(MapCard.X - 24, 70), 22));
+            var steps = ScreenParts.Quiet(UiKit.Label(card, "Steps", "", UiKit.Center, new Vector2(0, -4), new Vector2(MapCard.X - 16, 34), 22));
+            // One line, shrunk to the card if need be.
+            steps.GameObject.AddComponent<Hero.Hud.FitText>(t => t.maxSize = 22f);
             var fight = UiKit.Panel(card, "Fight", UiKit.Bottom, new Vector2(0, -18), new Vector2(170, 50), UiKit.AccentButton);
             fight.RaycastTarget = false;
             ScreenParts.Quiet(UiKit.Label(fight.Transform, "Text", texts.play, UiKit.Center, Vector2.Zero, new Vector2(160, 44), 26));

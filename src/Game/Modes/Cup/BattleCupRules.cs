@@ -51,6 +51,7 @@ public static class BattleCupRules
         loader.GameObject.SetActive(false);
         SceneLoadingService.Use(world, loader);
 
+        Pause(world, root, menus.texts, loader, click);
         mode.winMode = Panel(world, root, WinPanel, texts.winTitle, tuning, mode, click, withNext: true);
         mode.loseMode = Panel(world, root, DefeatPanel, texts.defeatTitle, tuning, mode, click, withNext: false);
         mode.winMode.GameObject.AddComponent<BattleCup_WinModeSound>(s =>
@@ -60,6 +61,28 @@ public static class BattleCupRules
         });
         loader.GameObject.Transform.Parent!.SetAsLastSibling();
         return mode;
+    }
+
+    /// <summary>The fight's menu: the clock stops while it is open; it resumes or leaves for the menu.</summary>
+    private static void Pause(World world, Transform root, MenuTexts texts, LoadingScreen loader, AudioClip? click)
+    {
+        var call = UiKit.Button(root, "MenuCallBtn", "II", UiKit.TopRight, new Vector2(-20, 70), new Vector2(64, 64), null, UiKit.ButtonColor, 28);
+        call.GameObject.AddComponent<EscapeBack>();
+        var (menu, box) = UiKit.Popup(root, "MenuPause", new Vector2(460, 320), texts.pause);
+        menu.AddComponent<MenuPause>();
+        call.OnClick.AddListener(() =>
+        {
+            BtnAudio.Play(world, click);
+            menu.SetActive(true);
+        });
+        UiKit.Button(box, "Resume", texts.resume, UiKit.Top, new Vector2(0, 96), new Vector2(300, 64), () => menu.SetActive(false), UiKit.AccentButton, 28)
+            .GameObject.AddComponent<EscapeBack>();
+        UiKit.Button(box, "ToMenu", texts.toMenu, UiKit.Top, new Vector2(0, 184), new Vector2(300, 64), () =>
+        {
+            BtnAudio.Play(world, click);
+            menu.SetActive(false); // gives the clock back before the menu loads
+            if (world.Services.TryGet<Combat.ISceneLoading>(out var loading)) loading.LoadScene(SceneTable.MenuIndex);
+        }, UiKit.DangerButton);
     }
 
     private static WinMode Panel(World world, Transform root, string name, string title, LeagueTuning tuning, BattleCupMode mode, AudioClip? click, bool withNext)

@@ -130,6 +130,21 @@ public class BattleCupTests
         Assert.Equal(CupFixture.Scene, c.DefeatPanel.Chosen);
     }
 
+    [Fact]
+    public void The_fight_menu_stops_the_battle_and_leaving_by_it_gives_the_clock_back_to_the_menu()
+    {
+        var c = new CupFixture(bots: 1);
+        c.F.Click("CupCanvas/MenuCallBtn");
+        Assert.Equal(0f, c.World.Time.TimeScale);
+        c.F.Click("CupCanvas/MenuPause/Box/Resume");
+        Assert.Equal(1f, c.World.Time.TimeScale);
+        c.F.Click("CupCanvas/MenuCallBtn");
+        c.F.Click("CupCanvas/MenuPause/Box/ToMenu");
+        c.F.StepUntilScene(Game.Meta.SceneTable.MenuIndex);
+        Assert.Equal(1f, c.World.Time.TimeScale);
+        Assert.Equal((0, 0, 1), (c.Coins, c.Crystals, c.Store.Get(SaveKeys.CurrentLeagueStage))); // leaving is no win
+    }
+
     internal static void Progress(SettingsStore s, string league, int map, int stage)
     {
         var index = Game.Modes.Leagues.LeagueProgress.IndexOf(league);
