@@ -118,4 +118,39 @@ public class LeagueScreenTests
         Assert.NotEmpty(mode.enemies); // whatever arena plays the map, its bots have joined
         Assert.Equal("Alive: " + (mode.enemies.Count + 1), f.TextAt("Canvas/CupCounts/AliveCount"));
     }
+
+    [Fact]
+    public void Keys_alone_reach_the_open_card_and_start_it_and_only_it()
+    {
+        var f = Open();
+        var focus = f.World.Objects.FindComponent<Game.Meta.MenuFocus>()!;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 12 && focus.Focused?.Name != "LeagueMap0"; i++)
+        {
+            Tap(f, Key.Tab);
+            seen.Add(focus.Focused!.Name);
+        }
+        Assert.Equal("LeagueMap0", focus.Focused?.Name);
+        Assert.DoesNotContain("LeagueMap1", seen); // a locked card takes no focus
+        Tap(f, Key.Enter);
+        Assert.Equal(5, f.World.Objects.FindComponent<Game.Meta.SceneLoading>()!.SceneID);
+    }
+
+    [Fact]
+    public void Each_map_plays_in_a_battle_cup_scene_of_the_table()
+    {
+        var world = GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } });
+        var tuning = world.Content().Load<LeagueTuning>();
+        var table = world.Content().Load<Game.Meta.SceneTable>();
+        for (var m = 0; m < LeagueProgress.Maps; m++)
+            Assert.Equal("battleCup", table.ByIndex(tuning.MapScene(m))?.role);
+    }
+
+    private static void Tap(FrontEndFixture f, Key key)
+    {
+        f.World.Input.SetKey(key, true);
+        f.Step();
+        f.World.Input.SetKey(key, false);
+        f.Step();
+    }
 }

@@ -116,4 +116,21 @@ public class CupBonusTests
         Assert.Equal(1, ads.InterstitialsShown);
         Assert.True(timer.timer < 60);
     }
+
+    [Fact]
+    public void A_bonus_advert_whose_battle_goes_meanwhile_pays_nothing_later_and_gives_the_clock_back()
+    {
+        var c = new CupFixture(bots: 1);
+        c.WinBattle();
+        var panel = c.WinPanel;
+        c.F.Click(Win + "Bonus");
+        Assert.NotNull(Adverts.Of(c.World).Showing);
+        c.F.Load(Game.Meta.SceneTable.MenuIndex);
+        c.Seconds(6);
+        Assert.True(panel.IsDestroyed);
+        Assert.Null(Adverts.Of(c.World).Showing);
+        Assert.Equal(1f, c.World.Time.TimeScale);
+        Assert.Equal((500, 25), (c.Coins, c.Crystals));
+        Assert.Equal(0, Adverts.Of(c.World).RewardsPaid);
+    }
 }
