@@ -88,7 +88,7 @@ public static class BattleCupRules
     private static WinMode Panel(World world, Transform root, string name, string title, LeagueTuning tuning, BattleCupMode mode, AudioClip? click, bool withNext)
     {
         var texts = tuning.texts;
-        var (panel, box) = UiKit.Popup(root, name, new Vector2(660, 470), title);
+        var (panel, box) = UiKit.Popup(root, name, new Vector2(660, 420), title);
         var win = panel.AddComponent<WinMode>(w => { w.tuning = tuning; w.mode = mode; });
 
         Text Row(string rowName, string word, int i, Color color)

@@ -69,18 +69,20 @@ public class BattleCupTests
     public void The_last_bot_felled_by_another_hand_still_wins_with_no_kill_counted_and_the_jingle_plays_once()
     {
         var c = new CupFixture(bots: 1);
+        var sink = new RecordingAudioSink();
+        c.World.Audio.Sink = sink;
         var sound = c.WinPanel.GetComponent<BattleCup_WinModeSound>()!;
         CupFixture.NobodyFells(c.Bots[0]);
         c.Step();
         Assert.Equal(CupOutcome.Won, c.Mode.Outcome);
         Assert.Equal(0, c.Mode.killsCount);
-        Assert.Equal(0, sound.Played);
+        Assert.Equal(0, sink.CountOf(CupSounds.WinJingle));
         c.Seconds(0.15f);
-        Assert.Equal(1, sound.Played);
+        Assert.Equal(1, sink.CountOf(CupSounds.WinJingle));
         Assert.NotNull(sound.GetComponent<AudioSource>());
         c.Seconds(3.1f);
         Assert.Null(sound.GetComponent<AudioSource>());
-        Assert.Equal(1, sound.Played);
+        Assert.Equal(1, sink.CountOf(CupSounds.WinJingle));
     }
 
     [Fact]
