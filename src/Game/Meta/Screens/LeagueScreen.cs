@@ -38,6 +38,8 @@ public static class LeagueScreen
             var caption = ScreenParts.Quiet(UiKit.Label(tile, "Caption", texts.leagueOpen, UiKit.Bottom, new Vector2(0, -12), new Vector2(Tile.X - 20, 40), 24, color: UiKit.Gold)).GameObject;
             var done = Mark(tile, "Done", texts.leagueFinished, UiKit.GoodColor);
             done.SetActive(false);
+            // As built, a later league shows no status at all: only the words the store gives it.
+            caption.SetActive(i == 0);
             GameObject? block = null;
             if (i > 0)
             {
@@ -69,6 +71,7 @@ public static class LeagueScreen
             ScreenParts.Quiet(UiKit.Label(fight.Transform, "Text", texts.play, UiKit.Center, Vector2.Zero, new Vector2(160, 44), 26));
             var done = Mark(card, "Checked", texts.mapFinished, UiKit.GoodColor);
             var blocked = Padlock(card, "Blocked", texts.mapLocked);
+            foreach (var part in new[] { steps.GameObject, fight.GameObject, done, blocked }) part.SetActive(false);
             var component = card.GameObject.AddComponent<LeagueMap>(c =>
             {
                 c.mapNumber = map;
