@@ -189,6 +189,9 @@ public class HudOverlapTests
         var c = new FourBanners.Game.Tests.Modes.Cup.CupFixture(bots: 2);
         c.Seconds(0.6f);
         AssertRootCanvasesRead(c.World);
+        c.F.Click("CupCanvas/MenuCallBtn");
+        AssertRootCanvasesRead(c.World);
+        c.F.Click("CupCanvas/MenuPause/Box/Resume");
         if (won) c.WinBattle();
         else
         {

@@ -33,11 +33,6 @@ public static class LeagueProgress
     public static int NextStageOf(SettingsStore store, string league, int map) =>
         ClampStage(store.Get(SaveKeys.LeagueMapStages(league, map)));
 
-    /// <summary>Stages of the map won so far, 0 to 5.</summary>
-    public static int StagesWon(SettingsStore store, string league, int map) =>
-        store.Get(SaveKeys.LeagueMap(league, map)) == SaveKeys.MapFinished ? Stages
-        : store.Has(SaveKeys.LeagueMapStages(league, map)) ? NextStageOf(store, league, map) - 1 : 0;
-
     /// <summary>
     /// A win on a map already finished (a retry after the last league's last map) replays it: it moves no
     /// progress and cannot finish a league a second time.
