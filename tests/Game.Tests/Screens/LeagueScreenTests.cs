@@ -48,6 +48,7 @@ public class LeagueScreenTests
         Assert.Equal("Map 1", f.TextAt(Box + "LeagueMap0/Title"));
         Assert.Equal("Bronze league: maps", f.TextAt(Box + "MapsTitle"));
         Assert.True(Card(f, 0).CanStart);
+        Assert.Equal((0, -1), (Card(f, 0).PipsLit, Card(f, 1).PipsLit));
         Assert.True(f.Object(Box + "LeagueMap0/Fight").ActiveSelf);
         foreach (var m in new[] { 1, 2, 3 })
         {
@@ -69,6 +70,8 @@ public class LeagueScreenTests
         Assert.Equal(leagues, Leagues(f));
         Assert.Equal(cards, Cards(f));
         Assert.Equal(steps, f.TextAt(Box + "LeagueMap" + open + "/Steps"));
+        Assert.Equal(stage - 1, Card(f, open).PipsLit);
+        Assert.All(Enumerable.Range(0, open), m => Assert.Equal(5, Card(f, m).PipsLit));
         Assert.Equal(league + " league: maps", f.TextAt(Box + "MapsTitle"));
         Assert.Equal((open, stage), (f.Store.Get(SaveKeys.CurrentLeagueMap), f.Store.Get(SaveKeys.CurrentLeagueStage)));
     }

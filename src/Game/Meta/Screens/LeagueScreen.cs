@@ -72,6 +72,12 @@ public static class LeagueScreen
             var done = Mark(card, "Checked", texts.mapFinished, UiKit.GoodColor);
             var blocked = Padlock(card, "Blocked", texts.mapLocked);
             foreach (var part in new[] { steps.GameObject, fight.GameObject, done, blocked }) part.SetActive(false);
+            var pips = new Image[LeagueProgress.Stages];
+            for (var p = 0; p < pips.Length; p++)
+            {
+                pips[p] = UiKit.Box(card, "Pip" + (p + 1), UiKit.Top, new Vector2((p - 2) * 30, 72), new Vector2(20, 20)).GameObject.AddComponent<Image>(i => { i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
+                pips[p].GameObject.SetActive(false);
+            }
             var component = card.GameObject.AddComponent<LeagueMap>(c =>
             {
                 c.mapNumber = map;
@@ -81,6 +87,7 @@ public static class LeagueScreen
                 c.blockedIcon = blocked;
                 c.button = button;
                 c.playMark = fight.GameObject;
+                c.stagePips = pips;
                 c.loadScene = loader;
             });
             button.OnClick.AddListener(() =>

@@ -20,6 +20,10 @@ public sealed class LeagueMap : Component, IDumpValues
     /// <summary>The card's "fight" plate, shown while a press can start the map.</summary>
     public GameObject? playMark;
 
+    /// <summary>One pip per stage, lit for each stage won; shown on an open or finished card.</summary>
+    public Image[] stagePips = [];
+    public Color pipWon = new(1f, 0.82f, 0.35f), pipToCome = new(0.3f, 0.32f, 0.4f);
+
     /// <summary>The menu's loading screen: a start gives it the map's scene and shows it.</summary>
     public Meta.LoadingScreen? loadScene;
 
@@ -72,11 +76,13 @@ public sealed class LeagueMap : Component, IDumpValues
             var next = LeagueProgress.NextStageOf(store, currentLeague, mapNumber);
             store.SetAndSave(SaveKeys.CurrentLeagueStage, next);
             if (stepsText != null) stepsText.Content = Cup(tuning.texts.stagesCompleted, next - 1);
+            Pips(next - 1);
         }
         else
         {
             store.SetAndSave(SaveKeys.CurrentLeagueStage, 1);
             if (stepsText != null) stepsText.Content = tuning.texts.noStagesCompleted;
+            Pips(0);
         }
         isActive = true;
         Refresh();
@@ -85,6 +91,7 @@ public sealed class LeagueMap : Component, IDumpValues
     public void MapDone()
     {
         Show(steps: false, done: true, closed: false);
+        Pips(LeagueProgress.Stages);
         isActive = false;
         Refresh();
     }
@@ -113,8 +120,22 @@ public sealed class LeagueMap : Component, IDumpValues
     private void AsBuilt()
     {
         Show(steps: false, done: false, closed: false);
+        Pips(-1);
         isActive = false;
     }
+
+    /// <summary>Lights <paramref name="won"/> pips; -1 hides them.</summary>
+    private void Pips(int won)
+    {
+        for (var i = 0; i < stagePips.Length; i++)
+        {
+            stagePips[i].GameObject.SetActive(won >= 0);
+            stagePips[i].Color = i < won ? pipWon : pipToCome;
+        }
+    }
+
+    /// <summary>How many pips are lit, -1 while they are hidden.</summary>
+    public int PipsLit => stagePips.Length == 0 || !stagePips[0].GameObject.ActiveSelf ? -1 : stagePips.Count(p => p.Color == pipWon);
 
     private void Show(bool steps, bool done, bool closed)
     {
@@ -140,5 +161,6 @@ public sealed class LeagueMap : Component, IDumpValues
         values.Add("state", State);
         values.Add("steps", stepsText is { GameObject.ActiveSelf: true } ? stepsText.Content : "");
         values.Add("canStart", CanStart);
+        values.Add("pipsLit", PipsLit);
     }
 }
