@@ -149,6 +149,19 @@ public class LeagueScreenTests
             Assert.Equal("battleCup", table.ByIndex(tuning.MapScene(m))?.role);
     }
 
+    [Fact]
+    public void Finished_and_locked_marks_and_an_open_card_read_on_their_cards()
+    {
+        var f = Open(s => BattleCupTests.Progress(s, "Gold", 2, 3));
+        Assert.Equal("finished,finished,open,locked", Leagues(f));
+        Assert.Equal("finished,finished,open,locked", Cards(f));
+        var found = new List<string>();
+        foreach (var canvas in f.World.Objects.FindComponents<Canvas>())
+            if (canvas.Transform.Parent == null && canvas.GameObject.ActiveInHierarchy)
+                found.AddRange(Game.Hero.Hud.HudReadability.Check(canvas).Select(x => x.ToString()));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     private static void Tap(FrontEndFixture f, Key key)
     {
         f.World.Input.SetKey(key, true);
