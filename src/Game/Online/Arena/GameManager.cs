@@ -53,7 +53,7 @@ public sealed class GameManagerShared : IArenaManager, IRoomHeroes
 /// random spawn point, with the creation data every other client's copy is made from; leaves the room and
 /// goes back to the menu when the room is left.
 /// </summary>
-public sealed class GameManager : MultiplayerCallbacksComponent, IDumpValues
+public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public const int CreationDataLength = 13;
 
@@ -123,9 +123,27 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IDumpValues
             data[11] = World.Store.Get(SaveKeys.LeftHandWeapon(cls));
             data[12] = World.Store.Get(SaveKeys.RightHandWeapon(cls));
         }
-        var at = spawnPoints.Count > 0 ? spawnPoints[World.Random.Range(0, spawnPoints.Count)] : Vector3.Zero;
+        var at = PickSpawnPoint();
         Spawned = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
         return Spawned;
+    }
+
+    /// <summary>Nearer than this to another hero, a spawn point counts as taken.</summary>
+    public const float TakenRadius = 2f;
+
+    /// <summary>
+    /// A spawn point drawn at random among those no hero stands at. Every client draws with the same seed, so
+    /// a plain draw would put two players who arrive together on one spot, inside each other.
+    /// </summary>
+    public Vector3 PickSpawnPoint()
+    {
+        if (spawnPoints.Count == 0) return Vector3.Zero;
+        var heroes = GameManagerShared.Of(World).players;
+        var free = spawnPoints.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < TakenRadius)).ToList();
+        var from = free.Count > 0 ? free : spawnPoints;
+        // Offset by the player's number, so players drawing at the same moment still part.
+        var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
+        return from[(World.Random.Range(0, from.Count) + number) % from.Count];
     }
 
     /// <summary>Leaves the room, keeping this player's slot as inactive for a return.</summary>

@@ -12,7 +12,7 @@ namespace FourBanners.Game.Online.Players;
 /// and damage; the local player's own row is green. A row knows its player by the room's player number,
 /// never by nickname: the room does not make nicknames unique.
 /// </summary>
-public sealed class PlayerListing : MultiplayerCallbacksComponent, IDumpValues
+public sealed class PlayerListing : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public static readonly Color OwnRow = new(74 / 255f, 179 / 255f, 77 / 255f, 1f);
     public static readonly string[] ShownProperties = ["level", "health", "dmg"];

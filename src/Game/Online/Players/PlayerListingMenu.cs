@@ -8,7 +8,7 @@ namespace FourBanners.Game.Online.Players;
 /// The list of everyone in the room, rebuilt each time it opens: one row per player in the room's order,
 /// a row added for whoever enters while it is open and taken away for whoever leaves.
 /// </summary>
-public sealed class PlayerListingMenu : MultiplayerCallbacksComponent, IDumpValues
+public sealed class PlayerListingMenu : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public Transform? _content;
     public Template? _playerListing;
