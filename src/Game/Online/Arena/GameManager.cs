@@ -66,6 +66,9 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     /// <summary>The hero this manager made, if any.</summary>
     public GameObject? Spawned { get; private set; }
 
+    /// <summary>The spawn point the hero was made at.</summary>
+    public Vector3? SpawnedAt { get; private set; }
+
     public static GameManager? Instance(World world) => GameManagerShared.Of(world).Instance;
 
     public static List<GameObject?> players(World world) => GameManagerShared.Of(world).players;
@@ -124,6 +127,7 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
             data[12] = World.Store.Get(SaveKeys.RightHandWeapon(cls));
         }
         var at = PickSpawnPoint();
+        SpawnedAt = at;
         Spawned = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
         return Spawned;
     }
@@ -188,5 +192,10 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
         v.Add("heroes", list.Count(h => h is { IsDestroyed: false }));
         v.Add("spawnPoints", spawnPoints.Count);
         v.Add("spawned", Spawned is { IsDestroyed: false });
+        if (SpawnedAt is { } at)
+        {
+            v.Add("spawnX", at.X);
+            v.Add("spawnZ", at.Z);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace FourBanners.Game.Online.Arena;
 /// any open room of the mode, makes one when there is none, and the player who made it opens the level; later
 /// players follow the master's level. (The menu's lobby does the same for the player.)
 /// </summary>
-public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues
+public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues, IWorldSystem
 {
     /// <summary>The room property "mode" of a free-for-all and of a team battle room.</summary>
     public const int FreeForAll = 1, TeamBattle = 0;
@@ -45,6 +45,28 @@ public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues
         if (mp.IsConnected) m.JoinRandom();
         else mp.Connect();
         return m;
+    }
+
+    /// <summary>
+    /// Opens a level as a player of the room would reach it: an online level (free-for-all or team battle)
+    /// from the menu through a quick match of its mode, any other level at once.
+    /// </summary>
+    public static QuickMatch? OpenLevel(World world, int buildIndex, string name)
+    {
+        var mode = Modes.Running.SceneModes.Of(world).ForScene(buildIndex);
+        int? room = mode switch
+        {
+            Modes.ArenaMode => FreeForAll,
+            Modes.TeamBattleMode => TeamBattle,
+            _ => null,
+        };
+        if (room is not { } m || world.Services.TryGet<IMultiplayer>(out _) == false)
+        {
+            world.Scenes.Load(buildIndex);
+            return null;
+        }
+        world.Scenes.Load(Meta.SceneTable.MenuIndex);
+        return Start(world, m, name);
     }
 
     private int MaxPlayers => mode == FreeForAll ? FreeForAllPlayers : TeamBattlePlayers;
