@@ -10,7 +10,7 @@ namespace FourBanners.Game.Online.Lobby;
 /// map, with a password when one is typed. The password goes to the server as the room's join secret;
 /// the lobby only ever learns that the room is locked.
 /// </summary>
-public sealed class CreateRoom : MultiplayerCallbacksComponent, IDumpValues
+public sealed class CreateRoom : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public InputField? _roomName, _roomPass;
     public string roomName = "", roomPass = "", mapName = "", mapMode = "";

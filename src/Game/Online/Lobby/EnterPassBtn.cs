@@ -8,7 +8,7 @@ namespace FourBanners.Game.Online.Lobby;
 /// The confirm button of the password prompt: a blank password is refused here; any other goes with the
 /// join, and the server's refusal shows the alert. The prompt stays open until the join lands.
 /// </summary>
-public sealed class EnterPassBtn : MultiplayerCallbacksComponent, IDumpValues
+public sealed class EnterPassBtn : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public Text? alert;
     public InputField? _password;

@@ -13,7 +13,7 @@ namespace FourBanners.Game.Online.Lobby;
 /// room's map (or quick-match mode) names. While a request is on its way <see cref="isConnecting"/> is
 /// set and the progress label shows; every outcome, good or bad, clears both.
 /// </summary>
-public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IDumpValues
+public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public const string ModeKey = "mode", MapKey = "map", PasswordKey = "password";
 

@@ -46,11 +46,15 @@ public sealed class OnlineSession : IMultiplayerCallbacks
         service.AddCallbackTarget(this);
     }
 
-    /// <summary>Leaves the room for the menu (the leave button of a fight); outside a room the menu opens at once.</summary>
+    /// <summary>
+    /// Leaves the room for the menu (the leave button of a fight); outside a room the menu opens at once.
+    /// A player who chose to go gives the seat up: a kept seat is for a game that lost its connection, and
+    /// one held for a player who left shows in every browser as someone who is not there.
+    /// </summary>
     public void Leave()
     {
         var service = world.Multiplayer();
-        if (service.InRoom) service.LeaveRoom(becomeInactive: true);
+        if (service.InRoom) service.LeaveRoom(becomeInactive: false);
         else ToMenu();
     }
 

@@ -9,7 +9,7 @@ namespace FourBanners.Game.Online.Lobby;
 /// listed them. Each update brings the entries in line with the service's list, so a room that changes
 /// is refreshed in place and a room that goes loses its entry.
 /// </summary>
-public sealed class RoomList : MultiplayerCallbacksComponent, IDumpValues
+public sealed class RoomList : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public GameObject? EnterPassPopUp, ProgresPanel;
     public Transform? _content;

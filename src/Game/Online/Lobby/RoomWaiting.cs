@@ -10,7 +10,7 @@ namespace FourBanners.Game.Online.Lobby;
 /// The room's panel on the menu while no fight has opened: the room's name, how many are in it, why the
 /// player waits (the fight has not started, or this game lacks its scene) and the way out.
 /// </summary>
-public sealed class RoomWaiting : MultiplayerCallbacksComponent, IDumpValues
+public sealed class RoomWaiting : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
     public Text? title, players, note;
 
