@@ -263,6 +263,38 @@ public class LobbyTests
     }
 
     [Fact]
+    public void Each_online_screen_reads_on_its_plates_and_no_button_lies_over_another_piece()
+    {
+        using var l = new LobbyFixture();
+        var (host, guest) = (l.Players[0], l.Players[1]);
+        l.GoOnline(host, guest);
+        const string longName = "The great hall of the four banners' champions";
+        host.Net.CreateRoom(longName, new Net.RoomOptions
+        {
+            MaxPlayers = 10,
+            CustomProperties = { ["mode"] = "survive", ["map"] = "moon base", ["password"] = "k" },
+            PropertiesListedInLobby = { "mode", "map" },
+        });
+        l.Pump(() => guest.Entry(longName) != null && host.Shown(RoomBox + "Leave"));
+
+        void Check(LobbyFixture.Player p, string screen)
+        {
+            p.Menu.Step(2);
+            Screens.ScreenReadabilityTests.AssertReadable(p.World);
+            var covered = Hud.HudOverlapTests.Covered(p.World, p.Menu.Object(screen).Transform);
+            Assert.True(covered.Count == 0, screen + ":\n" + string.Join("\n", covered));
+        }
+        Check(guest, "Canvas/Lobby/OnlinePanel");
+        Check(host, "Canvas/Lobby/RoomPanel");
+        guest.Menu.Click(Rooms + "RoomListing_" + longName);
+        guest.Menu.Click(Prompt + "EnterPassBtn");
+        Check(guest, "Canvas/Lobby/EnterPassPopUp");
+        guest.Menu.Click(Prompt + "Close");
+        guest.Menu.Click(Box + "CreateRoomBtn");
+        Check(guest, "Canvas/Lobby/CreateRoomPanel");
+    }
+
+    [Fact]
     public void Every_fight_the_lobby_opens_is_an_online_row_of_the_scene_table()
     {
         var world = GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } });

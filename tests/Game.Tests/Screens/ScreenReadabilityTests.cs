@@ -23,6 +23,8 @@ public class ScreenReadabilityTests
         Menu_ + "Stages > Canvas/StagesPanel/Box/Stage1",
         Menu_ + "Stages > Canvas/StagesPanel/Box/Stage3",
         Menu_ + "Settings",
+        Menu_ + "Online",
+        Menu_ + "Online > Canvas/Lobby/OnlinePanel/Box/CreateRoomBtn",
         Hub + "Weapons",
         Hub + "Weapons > TabWarrior",
         Hub + "Weapons > TabRogue > WeaponCard_RogueCommonDagger",
@@ -72,7 +74,7 @@ public class ScreenReadabilityTests
         Assert.True(button.Click(), $"'{name}' did not take the click");
     }
 
-    private static void AssertReadable(World world)
+    internal static void AssertReadable(World world)
     {
         var found = new List<string>();
         foreach (var canvas in world.Objects.FindComponents<Canvas>())

@@ -146,7 +146,7 @@ public static class UiKit
         return t.GameObject.AddComponent<Slider>(s => { s.FillRect = fillRect; s.HandleRect = handleRect; });
     }
 
-    public static readonly Color FieldColor = new(0.95f, 0.95f, 0.92f), FieldText = new(0.1f, 0.1f, 0.14f), FieldHint = new(0.45f, 0.45f, 0.5f);
+    public static readonly Color FieldColor = new(0.95f, 0.95f, 0.92f), FieldText = new(0.1f, 0.1f, 0.14f), FieldHint = new(0.36f, 0.36f, 0.4f);
 
     /// <summary>
     /// A one-line text field: a light plate with the typed value (its "Value" child) and a hint while empty
