@@ -26,11 +26,13 @@ public sealed class MenuFocus : Component, IDumpValues
     {
         var input = World.Input;
         // Keys typed into a text field are the field's, up to the release of the Enter that ended the typing.
-        if (World.Ui.FocusedInput != null) { typing = true; return; }
+        if (World.Ui.Typing) { typing = true; return; }
         if (typing)
         {
-            if (input.GetKey(Key.Enter) || input.GetKeyUp(Key.Enter)) return;
-            typing = false;
+            // The release that ended the typing, or the key still held: both the field's.
+            var released = input.GetKeyUp(Key.Enter);
+            typing = input.GetKey(Key.Enter);
+            if (released || typing) return;
         }
         var moved = Direction(input);
         var tab = input.GetKeyUp(Key.Tab);

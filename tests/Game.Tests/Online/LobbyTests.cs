@@ -175,6 +175,7 @@ public class LobbyTests
 
         p.Type(Box + "NickInput", "  Ragnar ");
         Assert.Equal(("Ragnar", "Ragnar"), (p.Menu.Store.GetString("PlayerName"), p.Net.NickName));
+        Assert.Equal(("Online as Ragnar", "Ragnar"), (p.Launcher.Status, p.Text("Canvas/MainMenu/TopBar/NickName")));
         CreateFromForm(p, "hall", "");
         l.Pump(() => p.Net.InRoom);
         Assert.Equal("Ragnar", l.Server.Rooms().Single().Players.Single().NickName);
@@ -292,6 +293,44 @@ public class LobbyTests
         guest.Menu.Click(Prompt + "Close");
         guest.Menu.Click(Box + "CreateRoomBtn");
         Check(guest, "Canvas/Lobby/CreateRoomPanel");
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_a_text_field_and_the_keys_that_end_the_typing_press_nothing_else()
+    {
+        using var l = new LobbyFixture(1);
+        var p = l.Players[0];
+        l.GoOnline(p);
+        p.Menu.Click(Box + "CreateRoomBtn");
+        var field = p.Menu.Object(Form + "RoomNameInput").GetComponent<InputField>()!;
+        var focus = p.World.Objects.FindComponent<MenuFocus>()!;
+        void Key(Key key)
+        {
+            p.World.Input.SetKey(key, true);
+            p.Menu.Step();
+            p.World.Input.SetKey(key, false);
+            p.Menu.Step();
+        }
+        for (var i = 0; i < 40 && focus.Focused?.Transform.Parent != field.Transform; i++) Key(Engine.Key.Tab);
+        Assert.Same(field.Transform, focus.Focused?.Transform.Parent);
+
+        Key(Engine.Key.Enter);
+        Assert.True(field.IsFocused);
+        foreach (var c in "duel") p.World.Input.Type(c);
+        p.Menu.Step();
+        Key(Engine.Key.Enter); // ends the typing; its release must not press the field's button again
+        Assert.Equal("duel", field.Value);
+        Assert.False(field.IsFocused);
+        Assert.False(p.Net.InRoom);
+
+        Key(Engine.Key.Enter);
+        Assert.True(field.IsFocused);
+        Key(Engine.Key.Escape); // ends the typing only: the form stays
+        Assert.False(field.IsFocused);
+        Assert.True(p.Shown(Form + "Create"));
+        Key(Engine.Key.Escape);
+        Assert.False(p.Shown(Form + "Create"));
+        Assert.True(p.Shown(Box + "QuickArena"));
     }
 
     [Fact]

@@ -122,8 +122,15 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
 
     private void EnterLobby()
     {
-        if (status != null) status.Content = string.Format(CultureInfo.InvariantCulture, content.texts.connected, Service.NickName);
+        ShowName();
         Service.JoinLobby();
+    }
+
+    /// <summary>The status says who the player is online as (after a change of name too).</summary>
+    public void ShowName()
+    {
+        if (status != null && Service.IsConnected && !isConnecting)
+            status.Content = string.Format(CultureInfo.InvariantCulture, content.texts.connected, Service.NickName);
     }
 
     private QuickMatchMode Quick => content.QuickMatch(mode == 1 ? 1 : 0) ?? content.quickMatch[0];
@@ -138,9 +145,9 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
 
     public void OnConnectedToMaster()
     {
+        if (!quickMatchPending) Finish();
         EnterLobby();
         if (quickMatchPending) JoinRandom();
-        else Finish();
     }
 
     public void OnJoinRandomFailed(RoomError error, string message)

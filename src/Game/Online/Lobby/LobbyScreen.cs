@@ -41,7 +41,12 @@ public static class LobbyScreen
         UiKit.Label(box, "NickLabel", t.nickname, UiKit.TopLeft, new Vector2(40, 84), new Vector2(320, 32), 22, TextAnchor.MiddleLeft, UiKit.Gold);
         var nickInput = UiKit.TextField(box, "NickInput", t.nickPlaceholder, UiKit.TopLeft, new Vector2(40, 118), new Vector2(320, 52), limits.MaxNickNameLength, 24);
         var nick = nickInput.GameObject.AddComponent<PlayerNameInputField>(n => n._inputField = nickInput);
-        nickInput.OnEndEdit.AddListener(v => nick.SetPlayerName(v));
+        nickInput.OnEndEdit.AddListener(v =>
+        {
+            nick.SetPlayerName(v);
+            launcher.ShowName();
+            world.Objects.FindComponent<MenuStartView>()?.ShowNickName();
+        });
         var quickWords = new Dictionary<int, string> { [1] = t.quickArena, [0] = t.quickTeam };
         for (var i = 0; i < content.quickMatch.Count; i++)
         {
