@@ -77,6 +77,7 @@ public class LobbyTests
         var map = Content(a).maps[1];
         Assert.Equal(("Room Name: duel", "Mode: " + map.mode, "Map Name: " + map.name),
             (entry._textName!.Content, entry._textMode!.Content, entry._textMap!.Content));
+        Assert.Equal(Color.FromHex(map.color), entry._scene_MapIcon!.Color);
         // The room's own map picks its fight, not the last quick-match mode.
         l.Pump(() => a.World.Scenes.ActiveName == map.scene);
     }

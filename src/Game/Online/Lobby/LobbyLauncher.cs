@@ -22,7 +22,7 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     public GameObject? controlPanel, progressLabel;
     public int mode;
     public bool isConnecting;
-    public string gameVersion = "1";
+    public string gameVersion = "";
 
     public PlayerNameInputField? nameField;
     public Text? status;
@@ -38,6 +38,8 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     protected override void Awake()
     {
         content = World.Content().Load<LobbyContent>();
+        // The version the service was set up with is the one the server expects.
+        gameVersion = World.Multiplayer().GameVersion;
         World.Multiplayer().AutomaticallySyncScene = true;
         OnlineSession.Of(World);
     }

@@ -164,10 +164,10 @@ public static class LobbyScreen
             label.GameObject.AddComponent<FitText>(f => f.maxSize = size);
             return label;
         }
-        var name = Line("Name", 80, -17, 330, 20);
-        var count = Line("Count", 80, 17, 330, 18);
-        var mode = Line("Mode", 420, -17, 180, 18);
-        var map = Line("Map", 420, 17, 180, 18);
+        var name = Line("Name", 80, -17, 300, 20);
+        var count = Line("Count", 80, 17, 300, 18);
+        var mode = Line("Mode", 390, -17, 210, 18);
+        var map = Line("Map", 390, 17, 210, 18);
         var icon = UiKit.Box(row, "MapIcon", UiKit.Right, new Vector2(-14, 0), new Vector2(48, 48));
         var iconImage = icon.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.4f, 0.42f, 0.5f); i.Shape = ImageShape.Circle; i.RaycastTarget = false; });
         var listing = b.GameObject.AddComponent<RoomListing>(l =>
