@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using FourBanners.Engine;
 using FourBanners.Game.Content;
 using FourBanners.Game.Meta;
@@ -75,7 +72,13 @@ internal sealed class LobbyFixture : IDisposable
     {
         foreach (var row in world.Content().Load<SceneTable>().scenes)
             if (row.role is "arena" or "teamBattle" && world.Scenes.Find(row.name) == null)
-                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor"));
+                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor").AddComponent<MenuOnLeave>());
+    }
+
+    /// <summary>A fight that opens the menu itself the moment its room is left, as the arena's manager does.</summary>
+    private sealed class MenuOnLeave : MultiplayerCallbacksComponent, IMultiplayerCallbacks
+    {
+        public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
     }
 
     public void Keep(IDisposable thing) => extras.Add(thing);
@@ -109,55 +112,5 @@ internal sealed class LobbyFixture : IDisposable
         foreach (var p in Players) p.Net.Dispose();
         foreach (var e in extras) e.Dispose();
         Server.Dispose();
-    }
-}
-
-/// <summary>
-/// A UDP relay between one client and the server that keeps every datagram the server sends the client,
-/// so a test can read exactly what reached that client's wire.
-/// </summary>
-internal sealed class WireTap : IDisposable
-{
-    private readonly UdpClient front = new(new IPEndPoint(IPAddress.Loopback, 0));
-    private readonly UdpClient back = new(new IPEndPoint(IPAddress.Loopback, 0));
-    private readonly IPEndPoint server;
-    private readonly CancellationTokenSource stop = new();
-    private IPEndPoint? client;
-
-    public WireTap(int serverPort)
-    {
-        server = new IPEndPoint(IPAddress.Loopback, serverPort);
-        _ = Task.Run(() => Relay(front, r => { client = r.RemoteEndPoint; return server; }, back));
-        _ = Task.Run(() => Relay(back, r => { ToClient.Enqueue(r.Buffer); return client; }, front));
-    }
-
-    public int Port => ((IPEndPoint)front.Client.LocalEndPoint!).Port;
-
-    /// <summary>Every datagram from the server to the client, in order.</summary>
-    public readonly ConcurrentQueue<byte[]> ToClient = new();
-
-    private async Task Relay(UdpClient from, Func<UdpReceiveResult, IPEndPoint?> to, UdpClient via)
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            UdpReceiveResult r;
-            try { r = await from.ReceiveAsync(stop.Token); }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException) { if (stop.IsCancellationRequested) return; continue; }
-            var target = to(r);
-            if (target != null) await via.SendAsync(r.Buffer, target);
-        }
-    }
-
-    public bool Carried(string text)
-    {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        return ToClient.Any(d => d.AsSpan().IndexOf(bytes) >= 0);
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        front.Dispose();
-        back.Dispose();
     }
 }

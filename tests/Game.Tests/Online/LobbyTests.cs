@@ -126,14 +126,15 @@ public class LobbyTests
     [Fact]
     public void The_typed_password_goes_with_the_join_the_server_judges_it_and_no_lobby_message_carries_it()
     {
-        using var l = new LobbyFixture(1);
-        var a = l.Players[0];
+        using var l = new LobbyFixture(2);
+        var (a, b) = (l.Players[0], l.Players[1]);
+        // A third player watches the lobby through a tap on its wire, both ways.
         var tap = new WireTap(l.Server.Port);
         l.Keep(tap);
-        var b = l.Add("p2", tap.Port);
-        l.GoOnline(a, b);
+        var watcher = l.Add("p3", tap.Port);
+        l.GoOnline(a, b, watcher);
         CreateFromForm(a, "vault", "open sesame");
-        l.Pump(() => b.Entry("vault") != null && a.World.Scenes.ActiveName == "Arena");
+        l.Pump(() => b.Entry("vault") != null && watcher.Entry("vault") != null && a.World.Scenes.ActiveName == "Arena");
 
         b.Menu.Click(Rooms + "RoomListing_vault");
         Assert.True(b.Shown(Prompt + "PasswordInput"));
@@ -158,9 +159,11 @@ public class LobbyTests
         b.Menu.Click(Prompt + "EnterPassBtn");
         l.Pump(() => b.World.Scenes.ActiveName == "Arena");
         Assert.Equal("vault", b.Net.CurrentRoom!.Name);
+        l.Pump(() => watcher.Entry("vault")?._textCount!.Content == "User count: 2 / 10");
 
         Assert.True(tap.Carried("vault"), "the tap sees the lobby's messages");
         Assert.False(tap.Carried("open sesame"));
+        Assert.True(watcher.Entry("vault")!._passwordExist);
     }
 
     [Fact]

@@ -70,12 +70,16 @@ public sealed class OnlineSession : IMultiplayerCallbacks
 
     void IMultiplayerCallbacks.OnLeftRoom()
     {
-        if (InOnlineFight) ToMenu();
+        if (!InOnlineFight) return;
+        leftFightFrame = world.Time.FrameCount;
+        ToMenu();
     }
 
     void IMultiplayerCallbacks.OnDisconnected(DisconnectCause cause, string reason)
     {
-        if (!InOnlineFight || cause == DisconnectCause.ClientRequest) return;
+        // A lost connection ends the room first: the fight may already have handed over to the menu for it.
+        var inFight = InOnlineFight || leftFightFrame == world.Time.FrameCount;
+        if (!inFight || cause == DisconnectCause.ClientRequest) return;
         var texts = world.Content().Load<LobbyContent>().texts;
         PendingNotice = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.lostInFight, reason);
         world.Log.Write($"lost the room server during a fight ({cause}: {reason}); back to the menu");
@@ -95,4 +99,5 @@ public sealed class OnlineSession : IMultiplayerCallbacks
     }
 
     private bool toMenuPosted;
+    private long leftFightFrame = -1;
 }
