@@ -249,6 +249,8 @@ public class LobbyTests
                 // A room on a map this game does not know: the player waits in it, told why, and can leave.
                 var other = l.Players[1];
                 l.GoOnline(a, other);
+                // The screen's own request, for a map of another version of the game.
+                Assert.True(other.Launcher.BeginRoomRequest());
                 other.Net.CreateRoom("far", new Net.RoomOptions { MaxPlayers = 10, CustomProperties = { ["map"] = "moon base", ["mode"] = "arena" }, PropertiesListedInLobby = { "mode", "map" } });
                 l.Pump(() => a.Entry("far") != null && other.Shown(RoomBox + "Leave"));
                 Assert.Equal("The fight \"?\" is not in this version of the game.", other.Text(RoomBox + "Note"));
@@ -274,6 +276,7 @@ public class LobbyTests
         var (host, guest) = (l.Players[0], l.Players[1]);
         l.GoOnline(host, guest);
         const string longName = "The great hall of the four banners' champions";
+        Assert.True(host.Launcher.BeginRoomRequest());
         host.Net.CreateRoom(longName, new Net.RoomOptions
         {
             MaxPlayers = 10,
@@ -335,6 +338,21 @@ public class LobbyTests
         Key(Engine.Key.Escape);
         Assert.False(p.Shown(Form + "Create"));
         Assert.True(p.Shown(Box + "QuickArena"));
+    }
+
+    [Fact]
+    public void A_room_the_lobby_did_not_ask_for_is_left_to_whoever_asked()
+    {
+        using var l = new LobbyFixture(1);
+        var p = l.Players[0];
+        l.GoOnline(p);
+        // Another part of the game (a run started on a level) makes a quick-match room by itself.
+        p.Net.CreateRoom(null, new Net.RoomOptions { MaxPlayers = 10, CustomProperties = { ["mode"] = 1 } });
+        l.Pump(() => p.Net.InRoom);
+        l.Settle(10);
+        Assert.Equal(SceneTable.MenuIndex, p.World.Scenes.ActiveIndex);
+        Assert.Equal("", p.Net.CurrentRoom!.Level);
+        Assert.False(p.Shown(RoomBox + "Leave"));
     }
 
     [Fact]

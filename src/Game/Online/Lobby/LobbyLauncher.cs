@@ -29,7 +29,7 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     public GameObject? joiningPanel;
     public RoomWaiting? waiting;
 
-    private bool quickMatchPending;
+    private bool quickMatchPending, roomIsOurs;
     private LobbyContent content = null!;
 
     /// <summary>What the screen says about the connection (also the last failure).</summary>
@@ -184,24 +184,28 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
 
     public void OnJoinedRoom()
     {
+        // Only a room this screen asked for is this screen's to open (a run started on a level finds its own).
+        roomIsOurs = isConnecting;
         Finish();
-        OpenFight();
+        if (roomIsOurs) OpenFight();
     }
 
     public void OnMasterClientSwitched(NetPlayer newMaster)
     {
         // The room's first player left before its fight opened: the new master opens it.
-        if (Service.IsMasterClient && Service.CurrentRoom is { Level: "" }) OpenFight();
+        if (roomIsOurs && Service.IsMasterClient && Service.CurrentRoom is { Level: "" }) OpenFight();
     }
 
     public void OnLeftRoom()
     {
+        roomIsOurs = false;
         waiting?.GameObject.SetActive(false);
         if (Service.IsConnected) EnterLobby();
     }
 
     public void OnDisconnected(DisconnectCause cause, string reason)
     {
+        roomIsOurs = false;
         waiting?.GameObject.SetActive(false);
         World.Log.Write($"disconnected from the room service: {cause}: {reason}");
         Finish(cause == DisconnectCause.ClientRequest ? "" : string.Format(CultureInfo.InvariantCulture, content.texts.offline, reason));
