@@ -42,7 +42,7 @@ public class LobbyTests
             else p.Launcher.ConnectToLobby(asked);
         }
         Quick(a);
-        l.Pump(() => a.World.Scenes.ActiveName == scene);
+        l.Pump(() => a.World.Scenes.ActiveName == scene && l.Server.Rooms().Any(r => r.Name != "new room 7" && r.Level == scene));
         var room = l.Server.Rooms().Single(r => r.Name != "new room 7");
         Assert.Equal((seats, scene), (room.MaxPlayers, room.Level));
         Assert.Equal(roomMode, a.Net.CurrentRoom!.CustomProperties["mode"]);
