@@ -55,9 +55,9 @@ public static class ArenaScene
         var me = UiKit.Label(box, "NickName", "", UiKit.BottomLeft, new Vector2(200, -130), new Vector2(360, 30), 22, TextAnchor.MiddleLeft, UiKit.Gold);
         me.GameObject.AddComponent<SetName>();
         UiKit.Label(box, "DeviceIdTitle", texts.deviceId, UiKit.BottomLeft, new Vector2(90, -92), new Vector2(140, 30), 18, TextAnchor.MiddleLeft, UiKit.TextColor);
-        var id = UiKit.Label(box, "DeviceId", "", UiKit.BottomLeft, new Vector2(370, -92), new Vector2(380, 30), 16, TextAnchor.MiddleLeft, UiKit.TextColor);
+        var id = UiKit.Label(box, "DeviceId", "", UiKit.BottomLeft, new Vector2(380, -92), new Vector2(400, 30), 14, TextAnchor.MiddleLeft, UiKit.TextColor);
         var holder = id.GameObject.AddComponent<PersonUniqueId>(p => p.gameId = id);
-        UiKit.Button(box, "CopyDeviceId", texts.copy, UiKit.BottomLeft, new Vector2(640, -92), new Vector2(110, 36), holder.SetIdToBuffer, UiKit.ButtonColor, 18);
+        UiKit.Button(box, "CopyDeviceId", texts.copy, UiKit.BottomLeft, new Vector2(670, -92), new Vector2(100, 36), holder.SetIdToBuffer, UiKit.ButtonColor, 18);
         UiKit.CloseButton(box, root, texts.close, new Vector2(0, -40));
         return root;
     }
