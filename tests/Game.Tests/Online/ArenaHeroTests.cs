@@ -225,6 +225,19 @@ public class ArenaRoomLifeTests
     }
 }
 
+public class ArenaDisconnectTests
+{
+    [Fact]
+    public void A_client_that_loses_the_server_goes_back_to_the_menu_and_its_hero_leaves_the_others()
+    {
+        using var room = new ArenaRoom();
+        room.T.Players[1].Net.Disconnect();
+        room.T.Pump(() => room[1].Scenes.ActiveName == FourBanners.Game.Meta.SceneTable.MenuName && ArenaRoom.Heroes(room[0]).Count == 1);
+        Assert.Empty(ArenaRoom.Heroes(room[1]));
+        Assert.Same(room.Own(0), ArenaRoom.Heroes(room[0]).Single().GameObject);
+    }
+}
+
 public class NetworkControllerTests
 {
     private const string Ball = "test/NetworkedBall";
