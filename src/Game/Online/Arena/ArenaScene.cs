@@ -28,13 +28,13 @@ public static class ArenaScene
         RoomHud(world);
     }
 
-    /// <summary>The buttons and labels of an online level over the fight controls: ping, who fell to whom, the player list, leave.</summary>
+    /// <summary>The buttons and labels of an online level over the fight controls: the round trip, the player list, leave.</summary>
     public static void RoomHud(World world)
     {
         var texts = world.Content().Load<OnlineArenaLayouts>().texts;
         var canvas = world.Objects.FindWithTag("Canvas")!.Transform;
-        UiKit.Label(canvas, PlayerManager.PingObjectName, "", UiKit.TopRight, new Vector2(-90, 128), new Vector2(160, 30), 20, TextAnchor.MiddleRight, UiKit.TextColor);
-        UiKit.Label(canvas, "whokilledyou", "", UiKit.Top, new Vector2(0, 200), new Vector2(700, 40), 28, color: UiKit.Gold);
+        UiKit.Label(canvas, PlayerManager.PingObjectName, "", UiKit.TopRight, new Vector2(-90, 128), new Vector2(160, 30), 20, TextAnchor.MiddleRight, UiKit.TextColor)
+            .GameObject.AddComponent<PingLabel>();
         UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopRight, new Vector2(-85, 82), new Vector2(150, 44), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
         var list = PlayerList(world, canvas, texts);
         UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopRight, new Vector2(-245, 82), new Vector2(150, 44), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
@@ -92,5 +92,21 @@ public static class ArenaScene
             l._textDmg = dmg;
             l.addFriendButton = friend;
         });
+    }
+}
+
+/// <summary>The round-trip label: the hero's fight record writes the text, the label shows it.</summary>
+public sealed class PingLabel : Component, ITextSink
+{
+    private Text? text;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    public string Text
+    {
+        set
+        {
+            if (text != null) text.Content = value;
+        }
     }
 }
