@@ -193,9 +193,15 @@ public class ArenaDamageTests
         room.T.Pump(() => room.Feed(0).Count == 1 && room.Feed(1).Count == 1 && victimOnAttackers.Health == 0);
         foreach (var i in new[] { 0, 1 }) Assert.Equal(["p2 killed by p1"], room.Feed(i));
         Assert.True(victim.GetComponent<New_CC_Player>()!.Input.Death);
+        // The fallen player's own screen shows the defeat pop-up; its way home leaves the room for the menu.
+        Assert.True(DeathPopUp.IsOpen(room[1]));
+        Assert.False(DeathPopUp.IsOpen(room[0]));
         // Nothing the game itself sent was refused: only the forged announcement.
         Assert.DoesNotContain(room[0].Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
         Assert.Single(room[1].Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+
+        TwoWorlds.All<DeathPopUp>(room[1]).Single().GoHome();
+        room.T.Pump(() => room[1].Scenes.ActiveName == FourBanners.Game.Meta.SceneTable.MenuName && ArenaRoom.Heroes(room[0]).Count == 1);
     }
 }
 
