@@ -130,7 +130,7 @@ public static class StageScene
         for (var i = 0; i < group.count; i++) roster.creeps.Add(world.Instantiate(template, CreepSpot(centre, i, group.count), facing));
     }
 
-    private static void BuildGround(World world, StageLayout layout, StageLook look, float cell, Func<int, int, Vector3> at)
+    internal static void BuildGround(World world, StageLayout layout, StageLook look, float cell, Func<int, int, Vector3> at)
     {
         var min = at(layout.Rows - 1, 0) - new Vector3(cell / 2, 0, cell / 2);
         var max = at(0, layout.Columns - 1) + new Vector3(cell / 2, 0, cell / 2);
@@ -147,7 +147,7 @@ public static class StageScene
         surface.Transform.LocalScale = new Vector3(size.X, 1, size.Z);
     }
 
-    private static void BuildWalls(World world, StageLayout layout, StageLook look, float cell, float height, Func<int, int, Vector3> at)
+    internal static void BuildWalls(World world, StageLayout layout, StageLook look, float cell, float height, Func<int, int, Vector3> at)
     {
         var wallLayer = world.Physics.NameToLayer(SceneBasics.WallLayerName);
         var colour = Color.FromHex(look.wall);
