@@ -29,8 +29,6 @@ public sealed class AIController : Component, IDumpValues
     /// <summary>The bots this controller sent in, in spawn-point order.</summary>
     public readonly List<GameObject> bots = new(10);
 
-    private long prunedAt = -1;
-
     /// <summary>The scene's controller, or null when the scene has none.</summary>
     public static AIController? Of(World world) =>
         world.Services.TryGet<AIController>(out var c) && !c.IsDestroyed ? c : null;
@@ -62,12 +60,7 @@ public sealed class AIController : Component, IDumpValues
     {
         get
         {
-            var frame = World.Time.FrameCount;
-            if (frame != prunedAt)
-            {
-                prunedAt = frame;
-                Prune();
-            }
+            Prune();
             return players;
         }
     }
