@@ -221,14 +221,18 @@ public sealed class AI : Component, IBotBehaviour, IFallen, IDumpValues
             SetFloat(pPosY, 0);
             Attack(true);
             var cast = false;
-            foreach (var draw in fight.inRange) cast |= TryCast(draw);
+            var near = fight.inRange;
+            for (var i = 0; i < near.Count; i++) cast |= TryCast(near[i]);
             if (cast && !fight.pausesToCast) Attack(true);
             // Closing in while swinging: a target that steps back to the edge of the range stays within the blade's reach.
             agent.SetDestination(there);
             return;
         }
         if (d > fight.outOfRange.beyond)
-            foreach (var draw in fight.outOfRange.draws) TryCast(draw);
+        {
+            var far = fight.outOfRange.draws;
+            for (var i = 0; i < far.Count; i++) TryCast(far[i]);
+        }
         agent.SetDestination(there);
         SetBool(pVelocity, true);
         SetFloat(pPosY, 1);
