@@ -19,6 +19,9 @@ public class CupFrameBenchmarks
     private World world = null!;
     private AIController bots = null!;
 
+    /// <summary>The fight's world (the render race draws it).</summary>
+    public World World => world;
+
     /// <summary>Frames run before measuring: paths planned, pools filled, every skill cast once or more, the JIT settled.</summary>
     public int WarmupFrames { get; set; } = 20_000;
 
