@@ -28,9 +28,8 @@ public static class CupArenaScene
 
         var (startRow, startCol) = arena.StartCell();
         Vector3 At(int r, int c) => new((c - startCol) * cell, 0, (startRow - r) * cell);
-        var layout = arena.AsStageLayout();
-        StageScene.BuildGround(world, layout, look, cell, At);
-        StageScene.BuildWalls(world, layout, look, cell, arenas.wallHeight, At);
+        StageScene.BuildGround(world, arena.map, look, cell, At);
+        StageScene.BuildWalls(world, arena.map, look, cell, arenas.wallHeight, At);
         new ArenaProps(world).Place(arena, At);
 
         SceneBasics.FightHero(world, new Vector3(0, 4, -6), new Vector3(0, 1, 0));
@@ -49,17 +48,15 @@ public static class CupArenaScene
             foreach (var (r, c) in arena.Cells(CupArena.Spawn)) a.spawn.Add(At(r, c));
             foreach (var (r, c) in arena.Cells(CupArena.Patrol)) a.patrolPoints.Add(At(r, c));
         });
-        AddCupRules(world, arena);
+        AddCupRules(world);
     }
 
     /// <summary>
     /// Where the battle cup's rules join the arena: the mode that keeps the living bots and the kill
-    /// count, decides win and defeat and pays out, with its HUD and its end panels. Without them the
-    /// arena is still a whole fight: the bots hunt the hero and each other.
+    /// count, decides win and defeat and pays out, with its HUD and its end panels. It goes on the fight's
+    /// HUD, built above, and is awake before the bots start, so each bot joins its living enemies.
     /// </summary>
-    private static void AddCupRules(World world, CupArena arena)
-    {
-    }
+    private static void AddCupRules(World world) => BattleCupRules.Build(world);
 }
 
 /// <summary>Builds the props that stand on an arena's cells, sharing one material per colour and surface.</summary>

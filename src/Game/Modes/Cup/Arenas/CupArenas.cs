@@ -78,22 +78,6 @@ public sealed record CupArena(
         return cells;
     }
 
-    /// <summary>
-    /// The map as a stage layout of walls and floor, so the arena's ground and walls are built as a stage's are.
-    /// </summary>
-    public StageLayout AsStageLayout()
-    {
-        var cells = new List<string>(map.Count);
-        foreach (var row in map)
-        {
-            var chars = row.ToCharArray();
-            for (var c = 0; c < chars.Length; c++)
-                if (chars[c] != Wall && chars[c] != Void && chars[c] != Start) chars[c] = Floor;
-            cells.Add(new string(chars));
-        }
-        return new StageLayout(1, look, 0, 0, 0, [], cells);
-    }
-
     /// <summary>What is wrong with the map: unknown cells, no single start, open edges, cells the start cannot reach.</summary>
     public IEnumerable<string> Faults()
     {
