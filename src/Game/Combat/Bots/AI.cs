@@ -213,6 +213,7 @@ public sealed class AI : Component, IBotBehaviour, IFallen, IDumpValues
         var level = new Vector3(there.X, here.Y, there.Z);
         if (Vector3.DistanceSquared(level, here) > 1e-6f) Transform.LookAt(level);
         agent.Speed = fight.fightSpeed;
+        agent.StoppingDistance = tuning.stoppingDistance;
         SetBool(pStunned, false);
         var d = Vector3.Distance(here, there);
         if (d < fight.attackRange)
@@ -262,6 +263,8 @@ public sealed class AI : Component, IBotBehaviour, IFallen, IDumpValues
     {
         var agent = _navMeshAgent!;
         var points = controller?.patrolPoints;
+        // A patrol point is walked to its very spot, or the bot would stand short of it for good.
+        agent.StoppingDistance = 0;
         if (points is { Count: > 0 } && !agent.PathPending && agent.RemainingDistance < tuning.arriveDistance)
             agent.SetDestination(points[World.Random.Range(0, Math.Min(tuning.patrolPoints, points.Count))]);
         agent.Speed = fight.wanderSpeed;

@@ -31,6 +31,16 @@ public class BotDecisionTests
         var agent = hunter.GetComponent<NavMeshAgent>()!;
         Assert.Contains(patrol, p => Vector3.Distance(p, agent.Destination) < 0.6f);
         Assert.Equal(ArenaFight.Brain(hunter).Fighting.wanderSpeed, agent.Speed);
+        // Wandering goes on from point to point, and stays clear of the others meanwhile.
+        var visited = new HashSet<Vector3>();
+        for (var i = 0; i < 60 * 20 && visited.Count < 3; i++)
+        {
+            a.F.Step();
+            if (ArenaFight.Brain(hunter).target == null) visited.Add(agent.Destination);
+            ArenaFight.Place(other, new Vector3(15, 0, 12.5f));
+            ArenaFight.Place(a.Hero, new Vector3(0, 0, 0));
+        }
+        Assert.True(visited.Count >= 3, $"the bot wandered to {visited.Count} patrol points in twenty seconds");
 
         // One comes near the other: the pair engages.
         ArenaFight.Place(other, hunter.Transform.Position + new Vector3(3, 0, 0));
