@@ -58,6 +58,22 @@ public class BotDecisionTests
         a.World.StepUntil(() => Vector3.Distance(hunter.Transform.Position, a.Hero.Transform.Position) < ArenaFight.Brain(hunter).Fighting.attackRange, 60 * 12);
     }
 
+    /// <summary>A bot thinks six times a second of game time, whatever the frame rate.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_bot_decides_on_game_time_not_on_frames(int framesPerSecond)
+    {
+        var a = new ArenaFight();
+        var bot = a.Keep(1)[0];
+        var brain = ArenaFight.Brain(bot);
+        var before = brain.decisions;
+        a.World.StepFrames(3 * framesPerSecond, 1f / framesPerSecond);
+        var pace = 1f / a.World.Content().Load<BotTuning>().decideEvery;
+        Assert.InRange(brain.decisions - before, 3 * pace - 1, 3 * pace + 1);
+    }
+
     public static TheoryData<string, bool> Casters() => new() { { "Warrior", true }, { "Assasin", false } };
 
     /// <summary>A warrior that casts wanders for the cast time before it fights again; a rogue swings on.</summary>
