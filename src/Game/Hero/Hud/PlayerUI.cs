@@ -163,9 +163,10 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
 }
 
 /// <summary>
-/// The "health / maximum" labels of the overhead bars (350 / 500), each made once per world and then
-/// shared, as the number texts are: every blow changes a bar's label, and in a crowded fight that would
-/// be a new text every few frames. At most <see cref="Capacity"/> are kept; past that a label is made anew.
+/// The "value / maximum" labels of the bars (350 / 500: the overhead bars, the hero's health and mana),
+/// each made once per world and then shared, as the number texts are: every blow changes a bar's label,
+/// and in a crowded fight that would be a new text every few frames. At most <see cref="Capacity"/> are
+/// kept; past that a label is made anew.
 /// </summary>
 public sealed class HealthLabels
 {
