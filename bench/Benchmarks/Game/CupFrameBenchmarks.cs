@@ -22,8 +22,8 @@ public class CupFrameBenchmarks
     /// <summary>The fight's world (the render race draws it).</summary>
     public World World => world;
 
-    /// <summary>Frames run before measuring: paths planned, pools filled, every skill cast once or more, the JIT settled.</summary>
-    public int WarmupFrames { get; set; } = 20_000;
+    /// <summary>Frames run before measuring: paths planned, every skill cast many times, the pools grown to the crowd's peak, the JIT settled.</summary>
+    public int WarmupFrames { get; set; } = 60_000;
 
     /// <summary>What every fighter is held at: more than a frame of blows takes, and a figure its bar shows as any bot's.</summary>
     public const float KeptHealth = 10_000f;
