@@ -150,6 +150,13 @@ public sealed partial class RoomClient : IDisposable
     public void Connect(string host, int port)
     {
         if (State != ClientState.Disconnected) return;
+        Open(host, port);
+    }
+
+    /// <summary>Says hello to the server at the address; a failure is reported as a disconnect.</summary>
+    private void Open(string host, int port)
+    {
+        current = (host, port);
         if (!net.IsRunning) net.Start();
         writer.Reset();
         writer.VarInt(Protocol.Version);
@@ -163,13 +170,17 @@ public sealed partial class RoomClient : IDisposable
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
-            local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"cannot find the server {host}:{port}: {e.Message}"));
+            var moved = move != null;
+            move = null;
+            State = ClientState.Disconnected;
+            local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"cannot find the {(moved ? "room's " : "")}server {host}:{port}: {e.Message}"));
             return;
         }
-        State = ClientState.Connecting;
+        if (move == null) State = ClientState.Connecting;
         peer = net.Connect(endPoint, writer.Span);
         if (peer == null)
         {
+            move = null;
             State = ClientState.Disconnected;
             local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"could not reach {host}:{port}"));
         }
@@ -181,6 +192,7 @@ public sealed partial class RoomClient : IDisposable
         if (State == ClientState.Disconnected) return;
         var p = peer;
         peer = null;
+        move = null;
         p?.Disconnect();
         EndSession(DisconnectCause.ClientRequest, "disconnected by the player", queue: true);
     }
@@ -202,7 +214,7 @@ public sealed partial class RoomClient : IDisposable
         if (!net.IsRunning) return;
         net.PollEvents();
         while (local.Count > 0) local.Dequeue()();
-        if (IsConnected && clock.Elapsed.TotalSeconds >= nextPing) SendPing();
+        if (IsConnected && move == null && clock.Elapsed.TotalSeconds >= nextPing) SendPing();
         Flush();
     }
 
@@ -255,6 +267,11 @@ public sealed partial class RoomClient : IDisposable
             DisconnectReason.DisconnectPeerCalled => (DisconnectCause.ClientRequest, "disconnected by the player"),
             _ => (DisconnectCause.NetworkError, info.Reason.ToString()),
         };
+        if (move != null)
+        {
+            reason = $"could not reach the room's server {move.Value.Host}:{move.Value.Port}: {reason}";
+            move = null;
+        }
         Say($"disconnected: {cause}: {reason}");
         EndSession(cause, reason, queue: false);
     }
@@ -276,7 +293,7 @@ public sealed partial class RoomClient : IDisposable
 
     private void Send(DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (peer == null) return;
+        if (peer == null || move != null) return; // on the way to another server nothing goes out until it welcomes us
         peer.Send(writer.Buffer, 0, writer.Length, method);
         unsent = true;
     }
@@ -333,6 +350,7 @@ public sealed partial class RoomClient : IDisposable
         writer.VarUInt((uint)options.PropertiesListedInLobby.Count);
         foreach (var k in options.PropertiesListedInLobby) writer.String(k);
         writer.String(password ?? "");
+        requestPassword = password ?? "";
         if (!Fits("the room request")) { local.Enqueue(() => CreateRoomFailed?.Invoke(RoomError.InvalidRequest, "The room's name, password or properties are too large.")); return; }
         State = ClientState.Joining;
         Send();
@@ -350,6 +368,7 @@ public sealed partial class RoomClient : IDisposable
         Begin(ClientOp.JoinRoom);
         writer.String(name ?? "");
         writer.String(password ?? "");
+        requestPassword = password ?? "";
         if (!Fits("the join request")) { local.Enqueue(() => JoinRoomFailed?.Invoke(RoomError.InvalidRequest, "The room name or password is too long.")); return; }
         State = ClientState.Joining;
         Send();
@@ -364,6 +383,7 @@ public sealed partial class RoomClient : IDisposable
             local.Enqueue(() => JoinRandomFailed?.Invoke(RoomError.InvalidRequest, "Too many expected properties."));
             return;
         }
+        requestPassword = "";
         Begin(ClientOp.JoinRandomRoom);
         Values.WriteTable(writer, expected ?? new Dictionary<string, object?>());
         writer.VarInt(expectedMaxPlayers);
@@ -380,6 +400,11 @@ public sealed partial class RoomClient : IDisposable
     public void LeaveRoom(bool becomeInactive = false)
     {
         if (State != ClientState.InRoom && State != ClientState.Joining) return;
+        if (move != null)
+        {
+            leaveAfterMove = becomeInactive;
+            return;
+        }
         Begin(ClientOp.LeaveRoom);
         writer.Bool(becomeInactive);
         Send();
