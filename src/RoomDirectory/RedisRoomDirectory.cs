@@ -31,15 +31,16 @@ public sealed class RedisRoomDirectory : IRoomDirectory
     /// Connects to the store at <paramref name="address"/> (redis://host:port) and checks that it answers;
     /// throws <see cref="DirectoryUnavailableException"/> with the reason when it does not.
     /// </summary>
-    public static async Task<RedisRoomDirectory> Connect(string address, string prefix = "fourbanners:", NetLimits? limits = null, string? password = null)
+    /// <param name="timeoutMs">How long one call may wait for the store before it fails.</param>
+    public static async Task<RedisRoomDirectory> Connect(string address, string prefix = "fourbanners:", NetLimits? limits = null, string? password = null, int timeoutMs = 3000)
     {
         if (!DirectoryAddress.TryParse(address, out var host, out var port, out var why)) throw new ArgumentException(why, nameof(address));
         var options = new ConfigurationOptions
         {
             AbortOnConnectFail = false,
-            ConnectTimeout = 3000,
-            AsyncTimeout = 3000,
-            SyncTimeout = 3000,
+            ConnectTimeout = timeoutMs,
+            AsyncTimeout = timeoutMs,
+            SyncTimeout = timeoutMs,
             ClientName = "four-banners-room-server",
             Password = password ?? Environment.GetEnvironmentVariable(PasswordVariable),
         };

@@ -18,7 +18,7 @@ public sealed class Cluster : IDisposable
         Redis = RedisProcess.Start();
         for (var i = 0; i < servers; i++)
         {
-            var store = RedisRoomDirectory.Connect(Redis.Address).GetAwaiter().GetResult();
+            var store = RedisRoomDirectory.Connect(Redis.Address, timeoutMs: 500).GetAwaiter().GetResult();
             var log = new ConcurrentQueue<string>();
             var server = new RoomServer(new ServerSettings
             {

@@ -41,20 +41,28 @@ public class ManyServersTests
         return all.ToString();
     }
 
+    /// <summary>
+    /// A player on each of servers 0 and 1, so the load is even and a room is made where it is asked for;
+    /// the one on server 1 opens <paramref name="room"/> there.
+    /// </summary>
+    private static (TestClient Guest, TestClient Host) RoomOnSecondServer(Cluster cluster, string room, string map, string? password = null)
+    {
+        var guest = cluster.Client("guest", 0);
+        var host = cluster.Client("host", 1);
+        cluster.Pump(() => cluster.Servers[1].PlayersOnline == 2);
+        host.Net.CreateRoom(room, FormRoom(map), password);
+        cluster.Pump(() => host.Net.InRoom);
+        Assert.Equal(1, cluster.Holder(room));
+        return (guest, host);
+    }
+
     [SkippableFact]
     public void A_player_on_one_server_sees_a_locked_room_of_another_and_joins_it_with_its_password()
     {
         Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
         using var cluster = new Cluster(2);
         const string secret = "s3cret-Pass";
-        // One player on each server: a tie, so the room is made where it was asked for.
-        var guest = cluster.Client("guest", 0);
-        var host = cluster.Client("host", 1);
-        cluster.Pump(() => cluster.Servers[1].PlayersOnline == 2);
-        host.Net.CreateRoom("Fame Hall", FormRoom("fame hall"), secret);
-        cluster.Pump(() => host.Net.InRoom);
-        Assert.Equal(1, cluster.Holder("Fame Hall"));
-
+        var (guest, _) = RoomOnSecondServer(cluster, "Fame Hall", "fame hall", secret);
         var connects = 0;
         guest.Net.Connected += () => connects++;
         guest.Net.JoinLobby();
@@ -134,12 +142,7 @@ public class ManyServersTests
     {
         Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
         using var cluster = new Cluster(2);
-        var watcher = cluster.Client("watcher", 0);
-        var host = cluster.Client("host", 1);
-        cluster.Pump(() => cluster.Servers[1].PlayersOnline == 2);
-        host.Net.CreateRoom("Winter", FormRoom("winter is coming"));
-        cluster.Pump(() => host.Net.InRoom);
-        Assert.Equal(1, cluster.Holder("Winter"));
+        var (watcher, _) = RoomOnSecondServer(cluster, "Winter", "winter is coming");
         watcher.Net.JoinLobby();
         cluster.Pump(() => watcher.Net.RoomList.Any(r => r.Name == "Winter"));
 
@@ -161,12 +164,7 @@ public class ManyServersTests
     {
         Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
         using var cluster = new Cluster(2);
-        var guest = cluster.Client("guest", 0);
-        var host = cluster.Client("host", 1);
-        cluster.Pump(() => cluster.Servers[1].PlayersOnline == 2);
-        host.Net.CreateRoom("Once", FormRoom("fame hall"));
-        cluster.Pump(() => host.Net.InRoom);
-        Assert.Equal(1, cluster.Holder("Once"));
+        var (guest, _) = RoomOnSecondServer(cluster, "Once", "fame hall");
         guest.Net.JoinRoom("Once");
         cluster.Pump(() => guest.Net.InRoom);
         Assert.Equal(1, cluster.Servers[0].Statistics.Redirects);
@@ -188,5 +186,24 @@ public class ManyServersTests
         Assert.Equal(2, cluster.Servers[1].Rooms().Single().Players.Count);
         Assert.Null(store.Take("forged").Result);
         thief.Dispose();
+    }
+
+    [SkippableFact]
+    public void When_the_directory_stops_answering_each_server_goes_on_alone()
+    {
+        Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
+        using var cluster = new Cluster(2);
+        var (watcher, _) = RoomOnSecondServer(cluster, "Far", "fame hall");
+        watcher.Net.JoinLobby();
+        cluster.Pump(() => watcher.Net.RoomList.Any(r => r.Name == "Far"));
+
+        cluster.Redis.Dispose();
+        // Rooms nobody can vouch for leave the lobby once the expiry has passed ...
+        cluster.Pump(() => watcher.Net.RoomList.Count == 0);
+        Assert.Contains(cluster.Logs[0], l => l.StartsWith("the room directory does not answer"));
+        // ... and a player can still open a room, on the server it is connected to.
+        watcher.Net.CreateRoom("Near", FormRoom("amity nature"));
+        cluster.Pump(() => watcher.Net.InRoom);
+        Assert.Equal((0, 0), (cluster.Holder("Near"), watcher.Net.Moves));
     }
 }

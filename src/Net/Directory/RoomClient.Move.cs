@@ -38,13 +38,14 @@ public sealed partial class RoomClient
         roomList.Clear();
         move = (host, port, ticket);
         Moves++;
-        Open(host, port);
+        local.Enqueue(() => { if (move is { } m && m.Ticket == ticket) Open(host, port); });
         return true;
     }
 
     /// <summary>Welcomed by the room's server: the ticket goes first, then a leave the player asked for on the way.</summary>
     private void Arrive(string ticket)
     {
+        Say("welcomed by the room's server; handing over the ticket");
         Begin(ClientOp.UseTicket);
         writer.String(ticket);
         writer.String(requestPassword);

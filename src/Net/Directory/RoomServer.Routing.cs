@@ -46,7 +46,12 @@ public sealed partial class RoomServer
         {
             c.Routing = false;
             claiming.Remove(name);
-            if (Alive(c)) Fail(c, ServerOp.CreateFailed, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
+            if (!Alive(c)) return;
+            // Players still get their fight: the room opens here, under a name only this server makes up, and
+            // joins the directory when it answers again (unless another server took the name meanwhile).
+            if (name.Length == 0) name = $"room {Link.ServerId[..Math.Min(4, Link.ServerId.Length)]}-{++roomSerial}";
+            Say($"room \"{name}\" is made here without the directory's claim: the directory does not answer");
+            CreateRoom(c, name, options, password, counted: true, routed: true);
         });
         return true;
     }
