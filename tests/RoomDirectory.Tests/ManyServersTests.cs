@@ -137,6 +137,26 @@ public class ManyServersTests
         Assert.Single(cluster.Servers.SelectMany(s => s.Rooms()), r => r.Name == "Duel" && r.Players.Count == 2);
     }
 
+    [SkippableTheory]
+    [InlineData(1, 1)] // an even load: each server would make the room itself
+    [InlineData(2, 0)] // the first server busier: both claims are for the second, one of them for a player still on the way
+    public void Two_players_joining_or_creating_one_name_on_two_servers_at_once_meet_in_one_room(int idleOnFirst, int idleOnSecond)
+    {
+        Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
+        using var cluster = new Cluster(2);
+        for (var i = 0; i < idleOnFirst; i++) cluster.Client($"idle{i}", 0);
+        for (var i = 0; i < idleOnSecond; i++) cluster.Client($"idle{i + idleOnFirst}", 1);
+        cluster.Pump(() => cluster.Servers.All(s => s.PlayersOnline == idleOnFirst + idleOnSecond));
+        var a = cluster.Client("a", 0);
+        var b = cluster.Client("b", 1);
+        cluster.Pump(() => cluster.Servers.All(s => s.PlayersOnline == idleOnFirst + idleOnSecond + 2));
+        a.Net.JoinOrCreateRoom("Meet", FormRoom("fame hall"));
+        b.Net.JoinOrCreateRoom("Meet", FormRoom("fame hall"));
+        cluster.Pump(() => a.Net.InRoom && b.Net.InRoom && a.Net.Room!.PlayerCount == 2);
+        Assert.Empty(a.Errors.Concat(b.Errors));
+        Assert.Single(cluster.Servers.SelectMany(s => s.Rooms()), r => r.Name == "Meet" && r.Players.Count == 2);
+    }
+
     [SkippableFact]
     public void Rooms_of_a_server_that_stops_beating_vanish_from_the_other_lobbies_and_cannot_be_joined()
     {

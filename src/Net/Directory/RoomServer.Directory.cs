@@ -108,6 +108,7 @@ public sealed partial class RoomServer
     {
         while (directoryAnswers.TryDequeue(out var answer)) answer();
         if (Link == null || !net.IsRunning) return;
+        if (waitingJoins.Count > 0) ServeWaitingJoins(now);
         if (!beating && now >= nextBeat)
         {
             nextBeat = now + Link.HeartbeatSeconds;

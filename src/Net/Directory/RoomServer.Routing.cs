@@ -75,14 +75,17 @@ public sealed partial class RoomServer
             c.Routing = false;
             if (!Alive(c)) return;
             if (rooms.ContainsKey(name)) { JoinByName(c, name, password, counted: true, routed: true); return; } // made here meanwhile
-            if (found == null || found.Server.Id == Link.ServerId || found.Server.GameVersion != settings.GameVersion || !found.Room.IsVisible && found.Room.MaxPlayers == 0)
+            if (found == null || found.Server.GameVersion != settings.GameVersion)
             {
                 Fail(c, ServerOp.JoinFailed, RoomError.RoomNotFound, $"No room named \"{name}\".");
                 return;
             }
+            // The name is claimed for this server and its creator is on the way here.
+            if (found.Server.Id == Link.ServerId) { WaitForRoom(c, name, password); return; }
+            var made = found.Room.MaxPlayers > 0; // a claim whose creator is still on the way lists no size yet
             // Full and closed rooms are refused here already; a locked one is left to its own server, which alone knows the password.
-            if (!found.Room.IsOpen) { Fail(c, ServerOp.JoinFailed, RoomError.RoomClosed, "The room is closed."); return; }
-            if (!found.Room.HasSeat) { Fail(c, ServerOp.JoinFailed, RoomError.RoomFull, "The room is full."); return; }
+            if (made && !found.Room.IsOpen) { Fail(c, ServerOp.JoinFailed, RoomError.RoomClosed, "The room is closed."); return; }
+            if (made && !found.Room.HasSeat) { Fail(c, ServerOp.JoinFailed, RoomError.RoomFull, "The room is full."); return; }
             SendAway(c, found.Server, new JoinTicket(TicketKind.Join, name, Digest(c.UserId)), ServerOp.JoinFailed);
         }, _ =>
         {
@@ -163,7 +166,8 @@ public sealed partial class RoomServer
             switch (t.Kind)
             {
                 case TicketKind.Join:
-                    JoinByName(c, t.Room, password, counted: true, routed: true);
+                    if (rooms.ContainsKey(t.Room)) JoinByName(c, t.Room, password, counted: true, routed: true);
+                    else WaitForRoom(c, t.Room, password); // its creator may still be on the way here
                     break;
                 case TicketKind.Match:
                     if (rooms.TryGetValue(t.Room, out var room) && room.IsOpen && !room.IsFull && room.Password == null) JoinByName(c, t.Room, "", counted: true, routed: true);
@@ -178,6 +182,36 @@ public sealed partial class RoomServer
             c.Routing = false;
             if (Alive(c)) Fail(c, ServerOp.JoinFailed, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
         });
+    }
+
+    private readonly List<(ServerClient Client, string Room, string Password, double Until)> waitingJoins = new();
+
+    /// <summary>How long a join waits for a room whose name is claimed here but whose creator has not arrived yet.</summary>
+    private const double RoomArrivalSeconds = 3;
+
+    /// <summary>
+    /// A join of a room claimed for this server but not made yet (two players asking for one name at once on two
+    /// servers: the one who claimed it is still moving here) waits a moment for it instead of failing.
+    /// </summary>
+    private void WaitForRoom(ServerClient c, string name, string password)
+    {
+        c.Routing = true;
+        waitingJoins.Add((c, name, password, Time + RoomArrivalSeconds));
+    }
+
+    private void ServeWaitingJoins(double now)
+    {
+        for (var i = waitingJoins.Count - 1; i >= 0; i--)
+        {
+            var (c, name, password, until) = waitingJoins[i];
+            var made = rooms.ContainsKey(name);
+            if (!made && now < until && Alive(c)) continue;
+            waitingJoins.RemoveAt(i);
+            c.Routing = false;
+            if (!Alive(c)) continue;
+            if (made) JoinByName(c, name, password, counted: true, routed: true);
+            else Fail(c, ServerOp.JoinFailed, RoomError.RoomNotFound, $"No room named \"{name}\".");
+        }
     }
 
     private bool TryDecodeTicket(byte[] bytes, out JoinTicket ticket)

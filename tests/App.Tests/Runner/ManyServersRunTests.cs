@@ -91,6 +91,26 @@ public partial class ManyServersRunTests
         Assert.Equal((host, port), ServerDirectory.PublicAddress(text, bind == null ? null : System.Net.IPAddress.Parse(bind)));
 
     [SkippableFact]
+    public async Task Two_games_on_two_servers_asking_for_one_room_meet_in_it()
+    {
+        Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
+        using var redis = RedisProcess.Start();
+        using var a = new ServerProcess(redis.Address);
+        using var b = new ServerProcess(redis.Address);
+        // The game's own join-or-create from the headless runner, nothing above the room client knowing of servers.
+        Task<(int code, System.Text.Json.JsonElement room, string error)> Join(string nick, int port) => Task.Run(() =>
+            OnlineRunTests.Headless(1200, "--connect", $"127.0.0.1:{port}", "--nick", nick, "--room", "meet", "--realtime", "--until-players", "2"));
+        var runs = await Task.WhenAll(Join("Ann", a.Port), Join("Bob", b.Port)).WaitAsync(TimeSpan.FromSeconds(60));
+        foreach (var (code, room, error) in runs)
+        {
+            Assert.True(code == 0, error + a.Log + b.Log);
+            Assert.Equal("meet", room.GetProperty("room").GetString());
+            Assert.Equal(["Ann", "Bob"], OnlineRunTests.Texts(room.GetProperty("met")).Order());
+        }
+        Assert.Contains("sent to server", a.Log + b.Log);
+    }
+
+    [SkippableFact]
     public void A_player_joins_a_room_of_the_other_server_and_a_killed_server_takes_its_rooms_and_players_with_it()
     {
         Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
