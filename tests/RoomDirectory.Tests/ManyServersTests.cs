@@ -41,6 +41,12 @@ public class ManyServersTests
         return all.ToString();
     }
 
+    private static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
     /// <summary>
     /// A player on each of servers 0 and 1, so the load is even and a room is made where it is asked for;
     /// the one on server 1 opens <paramref name="room"/> there.
@@ -80,6 +86,11 @@ public class ManyServersTests
         cluster.Pump(() => guest.Errors.Count > 0);
         Assert.Equal(("join", RoomError.WrongPassword), guest.Errors[0]);
         Assert.Equal(cluster.Servers[1].Port, guest.Net.ServerAddress.Port);
+        // The browser it came from goes on working from the new server.
+        Assert.True(guest.Net.InLobby);
+        var other = cluster.Client("other", 0);
+        other.Net.CreateRoom("Second", FormRoom("amity nature"));
+        cluster.Pump(() => guest.Net.RoomList.Select(r => r.Name).Order().SequenceEqual(["Fame Hall", "Second"]));
 
         guest.Net.JoinRoom("Fame Hall", secret);
         cluster.Pump(() => guest.Net.InRoom);
@@ -225,5 +236,23 @@ public class ManyServersTests
         watcher.Net.CreateRoom("Near", FormRoom("amity nature"));
         cluster.Pump(() => watcher.Net.InRoom);
         Assert.Equal((0, 0), (cluster.Holder("Near"), watcher.Net.Moves));
+    }
+
+    [SkippableFact]
+    public void A_player_sent_to_a_server_that_does_not_answer_is_told_which_one()
+    {
+        Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
+        using var cluster = new Cluster(1);
+        // A server that beats but whose address leads nowhere (a wrong --public, a firewall).
+        var deadPort = FreeUdpPort();
+        var ghost = new ServerEntry("ghost", "127.0.0.1", deadPort, "1", 2000, 0);
+        var room = new DirectoryRoom("Ghost Town", "ghost", 1, 10, true, true, false, new Dictionary<string, object?>());
+        cluster.Stores[0].Heartbeat(ghost, [room], TimeSpan.FromSeconds(30)).Wait();
+        var guest = cluster.Client("guest", 0, new ClientSettings { ConnectAttempts = 2, ReconnectDelayMs = 100 });
+        guest.Net.JoinRoom("Ghost Town");
+        cluster.Pump(() => guest.DisconnectCause != DisconnectCause.None);
+        Assert.Equal(DisconnectCause.ConnectionFailed, guest.DisconnectCause);
+        Assert.Contains($"the room's server 127.0.0.1:{deadPort}", guest.DisconnectReason);
+        Assert.False(guest.Net.IsConnected);
     }
 }

@@ -34,8 +34,6 @@ public sealed partial class RoomClient
         var old = peer;
         peer = null; // its disconnect is an old session's, not ours
         old?.Disconnect();
-        InLobby = false;
-        roomList.Clear();
         move = (host, port, ticket);
         Moves++;
         local.Enqueue(() => { if (move is { } m && m.Ticket == ticket) Open(host, port); });
@@ -46,6 +44,12 @@ public sealed partial class RoomClient
     private void Arrive(string ticket)
     {
         Say("welcomed by the room's server; handing over the ticket");
+        if (InLobby)
+        {
+            // A browser stays a browser: should the join fail (a wrong password), the list goes on updating from here.
+            Begin(ClientOp.JoinLobby);
+            Send();
+        }
         Begin(ClientOp.UseTicket);
         writer.String(ticket);
         writer.String(requestPassword);
