@@ -4,7 +4,7 @@ namespace FourBanners.Net;
 public static class Protocol
 {
     /// <summary>Bumped on any change to the messages below; a mismatch is refused at connection with a reason.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Player n's network objects take view ids n × this + 1 … so a client can name its objects at once.</summary>
     public const int ViewIdsPerPlayer = 100_000;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using LiteNetLib;
 
 namespace FourBanners.Net;
@@ -107,6 +106,7 @@ public sealed partial class RoomServer
     private void PollDirectory(double now)
     {
         while (directoryAnswers.TryDequeue(out var answer)) answer();
+        SendOnlineCounts(now);
         if (Link == null || !net.IsRunning) return;
         if (waitingJoins.Count > 0) ServeWaitingJoins(now);
         if (!beating && now >= nextBeat)
@@ -128,7 +128,6 @@ public sealed partial class RoomServer
                 if (Time - lastGoodRead > Link.ExpirySeconds) TakeSnapshot(DirectorySnapshot.Empty, good: false);
             });
         }
-        SendOnlineCounts(now);
     }
 
     /// <summary>Takes the other servers' rooms of this game version into the lobby, marking what changed.</summary>
@@ -212,13 +211,18 @@ public sealed partial class RoomServer
         if (Link != null && name.Length > 0) Later(Guard(() => Link.Directory.Remove(Link.ServerId, name)), () => { });
     }
 
+    private double onlineSentAt = double.NegativeInfinity;
+
+    /// <summary>The lobby hears the players-online count when it changes, at most as often as its room list.</summary>
     private void SendOnlineCounts(double now)
     {
+        if (now - onlineSentAt < limits.LobbyUpdateInterval) return;
         var players = PlayersOnline;
         var servers = ServersOnline;
         if (players == onlinePlayers && servers == onlineServers) return;
         onlinePlayers = players;
         onlineServers = servers;
+        onlineSentAt = now;
         foreach (var c in clients.Values)
             if (c.InLobby && c.Room == null) SendOnline(c);
     }

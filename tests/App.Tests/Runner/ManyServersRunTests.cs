@@ -90,6 +90,16 @@ public partial class ManyServersRunTests
     public void The_address_handed_out_is_the_public_one_else_the_bound_one_and_a_bare_host_keeps_the_listening_port(string? text, string? bind, string host, int port) =>
         Assert.Equal((host, port), ServerDirectory.PublicAddress(text, bind == null ? null : System.Net.IPAddress.Parse(bind)));
 
+    [Fact]
+    public void A_server_whose_directory_does_not_answer_says_so_and_exits_1()
+    {
+        var error = new StringWriter();
+        var options = FourBanners.App.CommandLine.GameCommandLine.Parse(
+            ["--server", "--port", "0", "--bind", "127.0.0.1", "--directory", "redis://127.0.0.1:1"], TextWriter.Null, TextWriter.Null, out _)!;
+        Assert.Equal(1, ServerMode.Run(options, TextWriter.Null, error, CancellationToken.None));
+        Assert.Contains("cannot use the room directory redis://127.0.0.1:1", error.ToString());
+    }
+
     [SkippableFact]
     public async Task Two_games_on_two_servers_asking_for_one_room_meet_in_it()
     {
