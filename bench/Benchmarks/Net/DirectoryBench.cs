@@ -142,10 +142,11 @@ public static class DirectoryBench
 
     /// <summary>Every fresh connection's handshake, for comparison: a move to another server makes one.</summary>
     private static readonly List<double> connects = new();
+    private static int RetryMs => int.TryParse(Environment.GetEnvironmentVariable("NET_BENCH_RETRY_MS"), out var ms) ? ms : 500;
 
     private static RoomClient Connect(int port, Action<string>? log = null)
     {
-        var c = new RoomClient(new ClientSettings { UpdatePeriodMs = 1, Log = log });
+        var c = new RoomClient(new ClientSettings { UpdatePeriodMs = 1, Log = log, ReconnectDelayMs = RetryMs });
         var clock = Stopwatch.StartNew();
         c.Connect("127.0.0.1", port);
         Until(c, () => c.IsConnected);
