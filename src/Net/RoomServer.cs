@@ -71,6 +71,8 @@ public sealed partial class RoomServer : IDisposable
         limits = this.settings.Limits;
         if (this.settings.UpdatePeriodMs < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), this.settings.UpdatePeriodMs, "the update period is at least 1 ms");
+        if (this.settings.Directory is { } link && (link.HeartbeatSeconds <= 0 || link.ExpirySeconds <= link.HeartbeatSeconds || link.ReadSeconds <= 0))
+            throw new ArgumentOutOfRangeException(nameof(settings), "the directory's heartbeat and read periods are positive and the heartbeat is shorter than the expiry");
         fragments = new FragmentGuard(limits.MaxMessageBytes, limits.MaxBufferedBytesPerClient, limits.MaxBufferedBytes, arrived);
         net = new NetManager(listener, fragments)
         {

@@ -138,9 +138,11 @@ public sealed partial class RoomServer
         foreach (var s in snapshot.Servers)
             if (s.Id != Link!.ServerId && s.GameVersion == settings.GameVersion) remoteServers[s.Id] = s;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A lobby lists at most as many rooms as a client reads in one list; the first servers' rooms come first.
+        var cap = Math.Max(0, limits.MaxRooms - rooms.Count);
         foreach (var room in snapshot.Rooms)
         {
-            if (!remoteServers.ContainsKey(room.ServerId) || !room.IsVisible || rooms.ContainsKey(room.Name) || !seen.Add(room.Name)) continue;
+            if (!remoteServers.ContainsKey(room.ServerId) || !room.IsVisible || rooms.ContainsKey(room.Name) || seen.Count >= cap || !seen.Add(room.Name)) continue;
             if (remoteRooms.TryGetValue(room.Name, out var old) && SameRoom(old, room)) continue;
             remoteRooms[room.Name] = room;
             remoteDirty.Add(room.Name);
