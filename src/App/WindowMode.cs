@@ -58,7 +58,8 @@ public static class WindowMode
                 error.WriteLine($"error: --scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
                 return GameCommandLine.MisuseExitCode;
             }
-            launch.World.Scenes.Load(scene.BuildIndex);
+            // An online level is reached through a quick match of its mode, as from the lobby.
+            Game.Online.Arena.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
         }
         if (!DisplayReady(error)) return 1;
         return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);

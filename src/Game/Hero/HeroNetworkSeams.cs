@@ -54,3 +54,18 @@ public static class HeroSpawning
     public static GameObject NetworkInstantiate(World world, string templateName, Vector3 position, Quaternion rotation, byte group = 0, object?[]? data = null) =>
         world.Multiplayer().Instantiate(templateName, position, rotation, group, data);
 }
+
+/// <summary>
+/// Puts the online replica on every fight body the hero templates build. The online play registers it when a
+/// world is made, so the templates need not name it; a world without online play builds bodies without one.
+/// </summary>
+public sealed class HeroReplicas
+{
+    private Action<GameObject>? add;
+
+    public static HeroReplicas Of(World world) => world.Services.Shared<HeroReplicas>();
+
+    public void Use(Action<GameObject> make) => add = make;
+
+    public void AddTo(GameObject body) => add?.Invoke(body);
+}
