@@ -121,6 +121,59 @@ public partial class ManyServersRunTests
     }
 
     [SkippableFact]
+    public async Task Two_games_quick_matching_into_the_arena_on_two_servers_fight_in_one_room()
+    {
+        Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
+        using var redis = RedisProcess.Start();
+        using var a = new ServerProcess(redis.Address);
+        using var b = new ServerProcess(redis.Address);
+        var dir = Directory.CreateTempSubdirectory("four-banners-many-arena-");
+        try
+        {
+            string[] Run(string nick, int port) =>
+                ["--headless", "--scene", "Arena", "--frames", "1500", "--dump-at", "900", "--seed", "1", "--realtime",
+                 "--connect", $"127.0.0.1:{port}", "--nick", nick, "--profile", Path.Combine(dir.FullName, nick), "--dump", Path.Combine(dir.FullName, nick + ".json")];
+            Process Start(string[] args)
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FourBanners.dll"));
+                foreach (var arg in args) psi.ArgumentList.Add(arg);
+                return Process.Start(psi)!;
+            }
+            // Ann quick-matches on A and makes the room (on the lighter server); Bob comes on B once it is there.
+            using var ann = Start(Run("Ann", a.Port));
+            var clock = Stopwatch.StartNew();
+            while (!(a.Log + b.Log).Contains("master loads level \"Arena\""))
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < 40, "Ann's room never opened:\n" + a.Log + b.Log);
+                await Task.Delay(50);
+            }
+            using var bob = Start(Run("Bob", b.Port));
+            foreach (var p in new[] { ann, bob })
+            {
+                var text = p.StandardError.ReadToEndAsync();
+                await p.StandardOutput.ReadToEndAsync();
+                await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(90));
+                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await text}");
+            }
+            foreach (var nick in new[] { "Ann", "Bob" })
+            {
+                using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, nick + ".json")));
+                var copies = dump.RootElement.GetProperty("objects").EnumerateArray()
+                    .Where(o => o.TryGetProperty("values", out var v) && v.TryGetProperty("New_CC_NetworkPlayer", out _))
+                    .Select(o => o.GetProperty("values").GetProperty("New_CC_NetworkPlayer").GetProperty("copy").GetBoolean()).Order().ToList();
+                Assert.Equal([false, true], copies); // its own hero and the other's copy
+            }
+            // One of them reached the room on the other server.
+            Assert.Contains("sent to server", a.Log + b.Log);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void A_player_joins_a_room_of_the_other_server_and_a_killed_server_takes_its_rooms_and_players_with_it()
     {
         Skip.If(RedisProcess.Binary() == null, RedisProcess.Missing);
