@@ -148,9 +148,7 @@ public sealed partial class RoomServer
         if (!JoinAllowed(c, ServerOp.CreateFailed)) return;
         var cleaned = RoomName(name);
         if (cleaned.Length > 0 && rooms.ContainsKey(cleaned)) JoinByName(c, cleaned, password, counted: true);
-        else if (cleaned.Length <= limits.MaxRoomNameLength && password.Length <= limits.MaxPasswordLength &&
-                 RouteCreate(c, cleaned, options, password, joinIfTaken: true)) { }
-        else CreateRoom(c, name, options, password, counted: true);
+        else if (!RouteCreate(c, cleaned, options, password, joinIfTaken: true)) CreateRoom(c, name, options, password, counted: true);
     }
 
     private void JoinByName(ServerClient c, string name, string password, bool counted = false, bool routed = false)

@@ -55,7 +55,7 @@ public class ManyServersTests
     {
         var guest = cluster.Client("guest", 0);
         var host = cluster.Client("host", 1);
-        cluster.Pump(() => cluster.Servers[1].PlayersOnline == 2);
+        cluster.Pump(() => cluster.Servers.All(s => s.PlayersOnline == 2));
         host.Net.CreateRoom(room, FormRoom(map), password);
         cluster.Pump(() => host.Net.InRoom);
         Assert.Equal(1, cluster.Holder(room));
@@ -78,7 +78,7 @@ public class ManyServersTests
         Assert.Equal((1, 10), (listed.PlayerCount, listed.MaxPlayers));
         Assert.Equal(["mode", "map"], listed.CustomProperties.Keys);
         Assert.Equal("fame hall", listed.CustomProperties["map"]);
-        Assert.Equal(2, guest.Net.PlayersOnline);
+        cluster.Pump(() => guest.Net.PlayersOnline == 2); // both servers' players, as the directory last said
         Assert.DoesNotContain(secret, Everything(cluster.Redis));
 
         // A wrong password is refused by the room's own server, the only one that knows it.
