@@ -19,8 +19,13 @@ public sealed class ClientSettings
     public int PingIntervalMs { get; init; } = 1000;
 
     /// <summary>Connection attempts before giving up, and the wait between them.</summary>
-    public int ConnectAttempts { get; init; } = 10;
-    public int ReconnectDelayMs { get; init; } = 500;
+    /// <remarks>
+    /// A server that answers a hello at once (one woken by the datagram) now and then sees its answer lost by the
+    /// network library, which then says hello again only after this delay: a short delay bounds what that costs a
+    /// connection (and a move to a room's server), and the attempts keep the whole wait at about 5 s.
+    /// </remarks>
+    public int ConnectAttempts { get; init; } = 50;
+    public int ReconnectDelayMs { get; init; } = 100;
 
     /// <summary>
     /// Milliseconds between the network library's own rounds (resends, acknowledgements). Sends leave at

@@ -142,7 +142,7 @@ public static class DirectoryBench
 
     /// <summary>Every fresh connection's handshake, for comparison: a move to another server makes one.</summary>
     private static readonly List<double> connects = new();
-    private static int RetryMs => int.TryParse(Environment.GetEnvironmentVariable("NET_BENCH_RETRY_MS"), out var ms) ? ms : 500;
+    private static int RetryMs => int.TryParse(Environment.GetEnvironmentVariable("NET_BENCH_RETRY_MS"), out var ms) ? ms : new ClientSettings().ReconnectDelayMs;
 
     private static RoomClient Connect(int port, Action<string>? log = null)
     {
