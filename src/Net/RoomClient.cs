@@ -346,14 +346,7 @@ public sealed partial class RoomClient : IDisposable
         }
         Begin(op);
         writer.String(name ?? "");
-        writer.VarInt(options.MaxPlayers);
-        writer.Bool(options.IsVisible);
-        writer.Bool(options.IsOpen);
-        writer.VarInt(options.PlayerTtlSeconds);
-        writer.Bool(options.PublishUserId);
-        Values.WriteTable(writer, options.CustomProperties);
-        writer.VarUInt((uint)options.PropertiesListedInLobby.Count);
-        foreach (var k in options.PropertiesListedInLobby) writer.String(k);
+        options.Write(writer);
         writer.String(password ?? "");
         requestPassword = password ?? "";
         if (!Fits("the room request")) { local.Enqueue(() => CreateRoomFailed?.Invoke(RoomError.InvalidRequest, "The room's name, password or properties are too large.")); return; }

@@ -36,22 +36,9 @@ internal sealed record JoinTicket(TicketKind Kind, string Room, string Player)
                 w.VarInt(ExpectedMaxPlayers);
                 break;
             case TicketKind.Create:
-                WriteOptions(w, Options ?? new RoomOptions());
+                (Options ?? new RoomOptions()).Write(w);
                 break;
         }
         return w.Span.ToArray();
-    }
-
-    /// <summary>The options as a create request carries them.</summary>
-    public static void WriteOptions(WireWriter w, RoomOptions options)
-    {
-        w.VarInt(options.MaxPlayers);
-        w.Bool(options.IsVisible);
-        w.Bool(options.IsOpen);
-        w.VarInt(options.PlayerTtlSeconds);
-        w.Bool(options.PublishUserId);
-        Values.WriteTable(w, options.CustomProperties);
-        w.VarUInt((uint)options.PropertiesListedInLobby.Count);
-        foreach (var k in options.PropertiesListedInLobby) w.String(k);
     }
 }
