@@ -53,7 +53,9 @@ public sealed class RedisRoomDirectory : IRoomDirectory
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             connection.Dispose();
-            throw new DirectoryUnavailableException($"the room directory at {host}:{port} does not answer: {e.Message}", e);
+            // The client's message carries a page of its state after the reason.
+            var reason = e.Message.Split(" - ", 2)[0];
+            throw new DirectoryUnavailableException($"the room directory at {host}:{port} does not answer: {reason}", e);
         }
         return new RedisRoomDirectory(connection, prefix, limits ?? NetLimits.Default);
     }

@@ -88,7 +88,15 @@ public sealed partial class RoomServer
         Statistics.DirectoryFailures++;
         if (directoryDown) return;
         directoryDown = true;
-        Say($"the room directory does not answer: {e.Message}");
+        Say($"the room directory does not answer: {Brief(e.Message)}");
+    }
+
+    /// <summary>The store client's messages carry a page of state after the reason; the log keeps the reason.</summary>
+    private static string Brief(string message)
+    {
+        var cut = message.IndexOf(" - ", StringComparison.Ordinal);
+        var reason = cut > 0 ? message[..cut] : message;
+        return reason.Length > 200 ? reason[..200] + "…" : reason;
     }
 
     private static Task<T> Guard<T>(Func<Task<T>> call)
@@ -247,7 +255,7 @@ public sealed partial class RoomServer
         }
         catch (Exception e)
         {
-            Say($"could not leave the room directory ({e.GetBaseException().Message}); this server's entry expires by itself");
+            Say($"could not leave the room directory ({Brief(e.GetBaseException().Message)}); this server's entry expires by itself");
         }
     }
 
