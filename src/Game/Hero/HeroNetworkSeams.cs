@@ -54,3 +54,25 @@ public static class HeroSpawning
     public static GameObject NetworkInstantiate(World world, string templateName, Vector3 position, Quaternion rotation, byte group = 0, object?[]? data = null) =>
         world.Multiplayer().Instantiate(templateName, position, rotation, group, data);
 }
+
+/// <summary>
+/// Parts the online play adds to every hero body as it is built (the chat, the arena statistics, the team
+/// membership), so the body template needs to know none of them.
+/// </summary>
+public sealed class HeroBodyParts
+{
+    private readonly List<Action<GameObject>> parts = new();
+
+    public static HeroBodyParts Of(World world) => world.Services.Shared<HeroBodyParts>();
+
+    /// <summary>Adds a part builder once (installing twice is harmless).</summary>
+    public void Use(Action<GameObject> part)
+    {
+        if (!parts.Contains(part)) parts.Add(part);
+    }
+
+    public void AddTo(GameObject body)
+    {
+        foreach (var p in parts) p(body);
+    }
+}

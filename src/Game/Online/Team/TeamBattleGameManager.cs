@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Hero;
+using FourBanners.Game.Platform;
+using FourBanners.Game.State;
+using FourBanners.Net;
+
+namespace FourBanners.Game.Online.Team;
+
+/// <summary>
+/// The red-versus-blue battle of a room: takes the team the room's master gives this player, creates the
+/// player's hero at one of that team's spawn points, keeps the other players' heroes by team, and shows
+/// the two team scores. The master gives teams so the sides stay even; offline (no room) the team is
+/// drawn at random. The scores change only through the master's "Points".
+/// </summary>
+public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IArenaManager, ITeamBattleMode, IRoomHeroes, IDumpValues
+{
+    public readonly List<GameObject?> players = new();
+    public Vector3[] spawnPoints = [];
+    public IReadOnlyList<Template> CharactersList = [];
+    public readonly List<GameObject?> redTeam = new(), blueTeam = new();
+    public int redTeamPoints, blueTeamPoints;
+    public Text? _redTeamPointsText, _blueTeamPointsText;
+    public GameObject? chooseTeamUi;
+    public int mode;
+
+    /// <summary>Where the camera waits until the hero's own camera takes over.</summary>
+    public Vector3 cameraPosition, cameraEuler;
+
+    /// <summary>The other team's heroes: what the player's hero turns to.</summary>
+    private readonly List<GameObject?> opponents = new();
+
+    private bool started;
+
+    /// <summary>The current team manager of <paramref name="world"/>, if a team battle runs.</summary>
+    public static TeamBattleGameManager? Instance(World world) =>
+        world.Services.TryGet<TeamBattleGameManager>(out var m) && !m.IsDestroyed ? m : null;
+
+    int ITeamBattleMode.Mode => mode;
+    List<GameObject?> IRoomHeroes.Heroes => opponents;
+
+    protected override void Awake()
+    {
+        World.Services.Set(this);
+        World.Services.Set<ITeamBattleMode>(this);
+        World.Services.Set<IArenaManager>(this);
+        World.Services.Set<IRoomHeroes>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!World.Services.TryGet<TeamBattleGameManager>(out var m) || m != this) return;
+        World.Services.Remove<TeamBattleGameManager>();
+        World.Services.Remove<ITeamBattleMode>();
+        World.Services.Remove<IArenaManager>();
+        World.Services.Remove<IRoomHeroes>();
+    }
+
+    protected override void Start() => ChooseTeam();
+
+    /// <summary>Places the camera, then takes this player's team: the master's word in a room, a draw offline.</summary>
+    public void ChooseTeam()
+    {
+        if (World.Objects.FindWithTag(Tags.MainCamera) is { } cam)
+        {
+            cam.Transform.LocalPosition = cameraPosition;
+            cam.Transform.LocalRotation = MathX.FromEuler(cameraEuler);
+        }
+        var mp = World.Multiplayer();
+        if (!mp.InRoom)
+        {
+            if (World.Random.Range(0, 2) == 0) RedTeamChoosen();
+            else BlueTeamChoosen();
+            return;
+        }
+        GiveTeams();
+        TakeGivenTeam();
+    }
+
+    public void RedTeamChoosen()
+    {
+        OnStart(TeamTable.Red);
+        chooseTeamUi?.SetActive(false);
+    }
+
+    public void BlueTeamChoosen()
+    {
+        OnStart(TeamTable.Blue);
+        chooseTeamUi?.SetActive(false);
+    }
+
+    /// <summary>Sets the team (once per stay in the scene) and creates the local hero.</summary>
+    public void OnStart(int _team)
+    {
+        if (started) return;
+        started = true;
+        mode = _team;
+        World.Services.Set(this);
+        var scene = World.Scenes.ActiveName;
+        // Other players' heroes may have arrived before this player knew its own team.
+        CombineAllPlayers();
+        if (PlayerManager.Shared(World).LocalPlayerInstance != null)
+        {
+            World.Log.Write(string.Format(CultureInfo.InvariantCulture, "Ignoring scene load for {0}", scene));
+            return;
+        }
+        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "We are Instantiating LocalPlayer from {0}", scene));
+        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+        var index = HeroChoice.TemplateIndex(World, code, -1);
+        if (index < 0) return; // an unknown class: the player watches
+        InstantiatePlayer(index, _team);
+    }
+
+    /// <summary>Creates the networked hero at a random spawn point of the team (0–2 red, 3–5 blue).</summary>
+    public GameObject? InstantiatePlayer(int index, int _team)
+    {
+        if (index < 0 || index >= CharactersList.Count || spawnPoints.Length < 6) return null;
+        var data = CreationData();
+        var first = _team == TeamTable.Red ? 0 : 3;
+        var at = spawnPoints[first + World.Random.Range(0, 3)];
+        var hero = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
+        // The team may come from the room frames after the scene started, when the scene's fight set-up has already run.
+        if (hero.GetComponent<Hero.Hud.PersonProperUI>() == null)
+        {
+            if (World.Objects.Find("hpBar") == null) Hero.Hud.FightHud.Build(World);
+            Combat.HeroCombat.Equip(hero);
+        }
+        return hero;
+    }
+
+    /// <summary>The 13 creation values of the local hero: its stats and hand weapons; empty without the stats record.</summary>
+    private object?[] CreationData()
+    {
+        var prepare = GetComponent<PersonPropertiesInstantiateData>();
+        if (prepare == null) return new object?[13];
+        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+        prepare.CharacteristicPrepare(code);
+        var cls = prepare.Class;
+        string? Hand(TextKey key) => World.Store.Get(key) is { Length: > 0 } w ? w : null;
+        return
+        [
+            prepare.str, prepare.agi, prepare.intl, prepare.hp, prepare.mp, prepare.physDmg, prepare.magDmg, prepare.armor,
+            prepare.level, prepare.moveSpeed, prepare.attackSpeed,
+            Hand(SaveKeys.LeftHandWeapon(cls)), Hand(SaveKeys.RightHandWeapon(cls)),
+        ];
+    }
+
+    public void ChangePoints()
+    {
+        if (_redTeamPointsText != null) _redTeamPointsText.Content = redTeamPoints.ToString(CultureInfo.InvariantCulture);
+        if (_blueTeamPointsText != null) _blueTeamPointsText.Content = blueTeamPoints.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Adds a hero body to the room's heroes (once).</summary>
+    public void AddPlayer(GameObject hero)
+    {
+        if (!players.Contains(hero)) players.Add(hero);
+    }
+
+    /// <summary>Puts another player's hero into a team's list (once, and out of the other list).</summary>
+    public void Enlist(GameObject hero, int team)
+    {
+        var into = team == TeamTable.Red ? redTeam : blueTeam;
+        var other = into == redTeam ? blueTeam : redTeam;
+        other.Remove(hero);
+        if (!into.Contains(hero)) into.Add(hero);
+        CombineAllPlayers();
+    }
+
+    /// <summary>
+    /// Paints every listed hero in its team's colour; the local player's teammates go to the teammate layer,
+    /// where their blows do not reach this player's hero, and the others stay on the hero layer.
+    /// </summary>
+    public void CombineAllPlayers()
+    {
+        redTeam.RemoveAll(h => h == null || h.IsDestroyed);
+        blueTeam.RemoveAll(h => h == null || h.IsDestroyed);
+        opponents.Clear();
+        foreach (var h in redTeam) Paint(h!, TeamTable.Red);
+        foreach (var h in blueTeam) Paint(h!, TeamTable.Blue);
+    }
+
+    private void Paint(GameObject hero, int team)
+    {
+        var circle = hero.GetComponent<CharacterCircle>();
+        if (team == TeamTable.Red) circle?.ChangeToRed();
+        else circle?.ChangeToBlue();
+        if (mode == 0) return; // until this player has a team nobody is a teammate
+        var mate = team == mode;
+        hero.Layer = mate ? TeammateLayer : HeroTemplates.BodyLayer;
+        if (!mate) opponents.Add(hero);
+    }
+
+    public const int TeammateLayer = 14;
+
+    /// <summary>Leaves the room, keeping the player's slot for a rejoin.</summary>
+    public void LeaveRoom() => World.Multiplayer().LeaveRoom(true);
+
+    /// <summary>The master's level change by the room's "map" (nothing calls it in the battle itself).</summary>
+    public void LoadArena()
+    {
+        var mp = World.Multiplayer();
+        if (!mp.IsMasterClient)
+        {
+            World.Log.Write("Trying to load a level, but this client is not the master client");
+            return;
+        }
+        var map = mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") as string;
+        var level = map switch { "second_map" => "Arena2", "first_map" => "Arena", "third_map" => "Arena3", _ => null };
+        if (level != null) mp.LoadLevel(level);
+    }
+
+    // The master gives teams to whoever has none; everyone takes the team given to them.
+    private void GiveTeams()
+    {
+        var mp = World.Multiplayer();
+        if (!mp.IsMasterClient || mp.CurrentRoom is not { } room) return;
+        if (TeamTable.Assign(room) is { } book) mp.SetRoomProperties(new Dictionary<string, object> { [TeamTable.RoomKey] = book });
+    }
+
+    private void TakeGivenTeam()
+    {
+        if (started) return;
+        var mp = World.Multiplayer();
+        var team = TeamTable.TeamOf(mp.CurrentRoom, mp.LocalPlayer?.Number ?? 0);
+        if (team == 0) return;
+        mp.SetLocalPlayerProperties(new Dictionary<string, object> { [TeamTable.PlayerKey] = team });
+        if (team == TeamTable.Red) RedTeamChoosen();
+        else BlueTeamChoosen();
+    }
+
+    public void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changes)
+    {
+        if (!changes.ContainsKey(TeamTable.RoomKey)) return;
+        TakeGivenTeam();
+        // A team the book gives may differ from the one a hero announced: the book is the room's word.
+        foreach (var list in new[] { redTeam, blueTeam })
+            foreach (var h in list.ToArray())
+                if (h is { IsDestroyed: false } && h.GetComponent<NetworkView>() is { } v && TeamTable.TeamOf(World.Multiplayer().CurrentRoom, v.OwnerNumber) is var t && t != 0)
+                    Enlist(h, t);
+    }
+
+    public void OnPlayerEnteredRoom(NetPlayer player)
+    {
+        World.Log.Write($"OnPlayerEnteredRoom() {ShownText.ForLog(player.NickName)}");
+        GiveTeams();
+    }
+
+    public void OnPlayerLeftRoom(NetPlayer player)
+    {
+        World.Log.Write($"OnPlayerLeftRoom() {ShownText.ForLog(player.NickName)}");
+        GiveTeams();
+    }
+
+    public void OnMasterClientSwitched(NetPlayer newMaster) => GiveTeams();
+
+    public void OnLeftRoom() => World.Scenes.Load(1);
+
+    public void DumpValues(DumpValues v)
+    {
+        v.Add(nameof(mode), mode);
+        v.Add(nameof(redTeamPoints), redTeamPoints);
+        v.Add(nameof(blueTeamPoints), blueTeamPoints);
+        v.Add("red", redTeam.Count);
+        v.Add("blue", blueTeam.Count);
+    }
+}
