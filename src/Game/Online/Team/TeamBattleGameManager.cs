@@ -14,7 +14,7 @@ namespace FourBanners.Game.Online.Team;
 /// the two team scores. The master gives teams so the sides stay even; offline (no room) the team is
 /// drawn at random. The scores change only through the master's "Points".
 /// </summary>
-public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IArenaManager, ITeamBattleMode, IRoomHeroes, IDumpValues
+public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IArenaManager, ITeamBattleMode, IRoomHeroes, IDumpValues
 {
     public readonly List<GameObject?> players = new();
     public Vector3[] spawnPoints = [];
@@ -38,7 +38,18 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
         world.Services.TryGet<TeamBattleGameManager>(out var m) && !m.IsDestroyed ? m : null;
 
     int ITeamBattleMode.Mode => mode;
-    List<GameObject?> IRoomHeroes.Heroes => opponents;
+    // Rebuilt on every read: a searcher drops entries from the list it is given (its own body among them).
+    List<GameObject?> IRoomHeroes.Heroes
+    {
+        get
+        {
+            opponents.Clear();
+            if (mode == 0) return opponents;
+            foreach (var h in mode == TeamTable.Red ? blueTeam : redTeam)
+                if (h is { IsDestroyed: false }) opponents.Add(h);
+            return opponents;
+        }
+    }
 
     protected override void Awake()
     {
@@ -57,7 +68,13 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
         World.Services.Remove<IRoomHeroes>();
     }
 
-    protected override void Start() => ChooseTeam();
+    protected override void Start()
+    {
+        // Heroes that came from the room before this scene was loaded were made outside the team battle.
+        foreach (var o in World.Objects.All())
+            if (o.GetComponent<WarSoungGulchMode>() is { Enabled: false } member) member.Enabled = true;
+        ChooseTeam();
+    }
 
     /// <summary>Places the camera, then takes this player's team: the master's word in a room, a draw offline.</summary>
     public void ChooseTeam()
@@ -74,8 +91,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
             else BlueTeamChoosen();
             return;
         }
-        GiveTeams();
-        TakeGivenTeam();
+        // The master's own book is its word at once; the room echoes it to the others.
+        TakeGivenTeam(GiveTeams());
     }
 
     public void RedTeamChoosen()
@@ -176,7 +193,6 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
     {
         redTeam.RemoveAll(h => h == null || h.IsDestroyed);
         blueTeam.RemoveAll(h => h == null || h.IsDestroyed);
-        opponents.Clear();
         foreach (var h in redTeam) Paint(h!, TeamTable.Red);
         foreach (var h in blueTeam) Paint(h!, TeamTable.Blue);
     }
@@ -189,7 +205,6 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
         if (mode == 0) return; // until this player has a team nobody is a teammate
         var mate = team == mode;
         hero.Layer = mate ? TeammateLayer : HeroTemplates.BodyLayer;
-        if (!mate) opponents.Add(hero);
     }
 
     public const int TeammateLayer = 14;
@@ -212,18 +227,21 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
     }
 
     // The master gives teams to whoever has none; everyone takes the team given to them.
-    private void GiveTeams()
+    private int[]? GiveTeams()
     {
         var mp = World.Multiplayer();
-        if (!mp.IsMasterClient || mp.CurrentRoom is not { } room) return;
-        if (TeamTable.Assign(room) is { } book) mp.SetRoomProperties(new Dictionary<string, object> { [TeamTable.RoomKey] = book });
+        if (!mp.IsMasterClient || mp.CurrentRoom is not { } room) return null;
+        var book = TeamTable.Assign(room);
+        if (book != null) mp.SetRoomProperties(new Dictionary<string, object> { [TeamTable.RoomKey] = book });
+        return book;
     }
 
-    private void TakeGivenTeam()
+    private void TakeGivenTeam(int[]? book = null)
     {
         if (started) return;
         var mp = World.Multiplayer();
-        var team = TeamTable.TeamOf(mp.CurrentRoom, mp.LocalPlayer?.Number ?? 0);
+        var me = mp.LocalPlayer?.Number ?? 0;
+        var team = book != null ? TeamTable.TeamOf(book, me) : TeamTable.TeamOf(mp.CurrentRoom, me);
         if (team == 0) return;
         mp.SetLocalPlayerProperties(new Dictionary<string, object> { [TeamTable.PlayerKey] = team });
         if (team == TeamTable.Red) RedTeamChoosen();
@@ -253,7 +271,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IAren
         GiveTeams();
     }
 
-    public void OnMasterClientSwitched(NetPlayer newMaster) => GiveTeams();
+    // A new master also gives a team to a player that was still waiting for one.
+    public void OnMasterClientSwitched(NetPlayer newMaster) => TakeGivenTeam(GiveTeams());
 
     public void OnLeftRoom() => World.Scenes.Load(1);
 

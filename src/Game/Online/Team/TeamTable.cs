@@ -19,9 +19,11 @@ public static class TeamTable
     public const string PlayerKey = "team";
 
     /// <summary>The team the book gives <paramref name="number"/>; 0 while it gives none.</summary>
-    public static int TeamOf(NetRoom? room, int number)
+    public static int TeamOf(NetRoom? room, int number) =>
+        room != null && room.CustomProperties.TryGetValue(RoomKey, out var v) && v is int[] book ? TeamOf(book, number) : 0;
+
+    public static int TeamOf(int[] book, int number)
     {
-        if (room == null || !room.CustomProperties.TryGetValue(RoomKey, out var v) || v is not int[] book) return 0;
         for (var i = 0; i + 1 < book.Length; i += 2)
             if (book[i] == number) return book[i + 1] is Red or Blue ? book[i + 1] : 0;
         return 0;

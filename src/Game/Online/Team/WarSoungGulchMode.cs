@@ -13,7 +13,7 @@ namespace FourBanners.Game.Online.Team;
 /// Who a call is from is the sender the room stamped; a team the room's book gives outweighs the one claimed.
 /// Elsewhere than in the team battle it stays switched off and sends nothing.
 /// </summary>
-public sealed class WarSoungGulchMode : MultiplayerCallbacksComponent
+public sealed class WarSoungGulchMode : MultiplayerCallbacksComponent, IMultiplayerCallbacks
 {
     public bool playerInList;
 
