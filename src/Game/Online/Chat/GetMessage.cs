@@ -15,6 +15,9 @@ public sealed class GetMessage : Component, IDumpValues
 
     public readonly List<string> messageArray = new();
     public Text? message;
+
+    /// <summary>The plate behind <see cref="message"/>, shown once there is a line to show.</summary>
+    public GameObject? messagePlate;
     public MessageList? messageList;
 
     public int maxLines = 50;
@@ -55,6 +58,7 @@ public sealed class GetMessage : Component, IDumpValues
         messageArray.Add(line);
         if (messageArray.Count > maxLines) messageArray.RemoveRange(0, messageArray.Count - maxLines);
         if (message != null) message.Content = line;
+        messagePlate?.SetActive(true);
         messageList?.Append(line, maxLines);
     }
 

@@ -87,6 +87,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         var mp = World.Multiplayer();
         if (!mp.InRoom)
         {
+            // A game that is on its way into a room waits for the room's word (OnJoinedRoom).
+            if (mp is not LocalMultiplayer) return;
             if (World.Random.Range(0, 2) == 0) RedTeamChoosen();
             else BlueTeamChoosen();
             return;
@@ -123,11 +125,17 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
             return;
         }
         World.Log.Write(string.Format(CultureInfo.InvariantCulture, "We are Instantiating LocalPlayer from {0}", scene));
-        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+        var code = ClassCode();
         var index = HeroChoice.TemplateIndex(World, code, -1);
         if (index < 0) return; // an unknown class: the player watches
         InstantiatePlayer(index, _team);
     }
+
+    /// <summary>The class a profile that never passed the menu (a run started straight in this scene) plays, as the menu would set it.</summary>
+    public string? fallbackClassCode = HeroClass.Warrior.Code;
+
+    private string ClassCode() =>
+        !World.Store.Has(SaveKeys.CharSpawnCode) && fallbackClassCode != null ? fallbackClassCode : World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
 
     /// <summary>Creates the networked hero at a random spawn point of the team (0–2 red, 3–5 blue).</summary>
     public GameObject? InstantiatePlayer(int index, int _team)
@@ -151,8 +159,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     {
         var prepare = GetComponent<PersonPropertiesInstantiateData>();
         if (prepare == null) return new object?[13];
-        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
-        prepare.CharacteristicPrepare(code);
+        prepare.CharacteristicPrepare(ClassCode());
         var cls = prepare.Class;
         string? Hand(TextKey key) => World.Store.Get(key) is { Length: > 0 } w ? w : null;
         return
@@ -259,6 +266,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
                     Enlist(h, t);
     }
 
+    public void OnJoinedRoom() => TakeGivenTeam(GiveTeams());
+
     public void OnPlayerEnteredRoom(NetPlayer player)
     {
         World.Log.Write($"OnPlayerEnteredRoom() {ShownText.ForLog(player.NickName)}");
@@ -281,7 +290,13 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         v.Add(nameof(mode), mode);
         v.Add(nameof(redTeamPoints), redTeamPoints);
         v.Add(nameof(blueTeamPoints), blueTeamPoints);
-        v.Add("red", redTeam.Count);
-        v.Add("blue", blueTeam.Count);
+        var own = PlayerManager.Shared(World).LocalPlayerInstance;
+        v.Add("hero", own == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0:0.0} {1:0.0} {2:0.0}", own.Transform.Position.X, own.Transform.Position.Y, own.Transform.Position.Z));
+        v.Add("red", Listed(redTeam));
+        v.Add("blue", Listed(blueTeam));
     }
+
+    /// <summary>Each listed hero as its owner's nickname and the layer it is on here ("Ann@14").</summary>
+    private static List<string> Listed(List<GameObject?> team) =>
+        team.Where(h => h is { IsDestroyed: false }).Select(h => (h!.GetComponent<NetworkView>()?.OwnerNickName ?? h.Name) + "@" + h.Layer.ToString(CultureInfo.InvariantCulture)).ToList();
 }

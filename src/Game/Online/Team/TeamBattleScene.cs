@@ -63,7 +63,8 @@ public static class TeamBattleScene
             m.cameraPosition = tuning.CameraAt();
             m.cameraEuler = tuning.CameraAngles();
         });
-        UiKit.Button(canvas, LeaveName, texts.leave, UiKit.TopRight, new Vector2(-20, 24), new Vector2(120, 52), manager.LeaveRoom, UiKit.DangerButton, 22);
+        // Under the balances at the top right, over the kill feed.
+        UiKit.Button(canvas, LeaveName, texts.leave, UiKit.TopRight, new Vector2(-20, 66), new Vector2(120, 44), manager.LeaveRoom, UiKit.DangerButton, 22);
         return manager;
     }
 
