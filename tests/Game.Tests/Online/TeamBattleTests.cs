@@ -129,6 +129,27 @@ public class TeamBattleTests
         Assert.Equal(3, Enumerable.Range(0, 5).Count(i => TeamRoom.Team(r[i]) == TeamTable.Red));
     }
 
+    [Fact]
+    public void A_berserk_comes_as_the_berserk_look_with_its_own_numbers_and_hand_weapons_in_the_creation_data()
+    {
+        using var r = new TeamRoom(2, (i, w) =>
+        {
+            if (i != 1) return;
+            w.Store.Set(SaveKeys.CharSpawnCode, HeroClass.Berserk.Code);
+            w.Store.Set(SaveKeys.Str(HeroClass.Berserk.Name), 33);
+            w.Store.Set(SaveKeys.RightHandWeapon(HeroClass.Berserk.Name), "BerserkCommonAxe");
+        });
+        var view = TeamRoom.Own(r[1]).GetComponent<NetworkView>()!;
+        Assert.Equal(HeroTemplates.FightList(r[1])[HeroClass.Berserk.DefaultSpawnIndex].Name + "(Clone)", view.GameObject.Name);
+        var data = view.InstantiationData;
+        Assert.Equal(13, data.Length);
+        Assert.Equal(33, data[0]);
+        Assert.Equal("BerserkCommonAxe", data[12]);
+        // The other player's copy takes the numbers from the data.
+        var copy = r.HeroOf(r[0], 1).GetComponent<PersonProperties>()!;
+        Assert.Equal((HeroClass.Berserk.Name, data[8]), (copy.Class, (object)copy.level));
+    }
+
     private static int Listed(World w) => TeamRoom.Manager(w) is { } m ? m.redTeam.Count + m.blueTeam.Count : -1;
 
     private static (string, string) Scores(World w)

@@ -15,10 +15,14 @@ public sealed class TeamRoom : IDisposable
     public readonly TwoWorlds T;
 
     /// <param name="names">Nicknames by player (players 1…n by default); two may be the same.</param>
-    public TeamRoom(int players, params string[] names)
+    public TeamRoom(int players, params string[] names) : this(players, null, names) { }
+
+    /// <param name="profile">Writes player i's saved profile before the battle starts.</param>
+    public TeamRoom(int players, Action<int, World>? profile, params string[] names)
     {
         T = new TwoWorlds(players, NewWorld);
         for (var i = 0; i < names.Length; i++) T.Players[i].Net.NickName = names[i];
+        for (var i = 0; i < players; i++) profile?.Invoke(i, T[i]);
         T.IntoRoom();
         T.Players[0].Net.LoadLevel("Arena2");
         T.Pump(() => T.Players.All(p => Ready(p.World, players)));
