@@ -61,8 +61,9 @@ public class TeamBattleTests
         var teams = Enumerable.Range(0, 4).Select(i => TeamRoom.Team(r[i])).ToArray();
         var victim = 0;
         var mate = Enumerable.Range(1, 3).First(j => teams[j] == teams[victim]);
-        var foe = Enumerable.Range(1, 3).First(j => teams[j] != teams[victim]);
-        var twin = Enumerable.Range(1, 3).First(j => j != foe && r.T.Players[j].Net.NickName == r.T.Players[foe].Net.NickName);
+        // However the teams fell, one opponent is a twin: it is the killer, and the other twin only shares its name.
+        var foe = Enumerable.Range(1, 3).First(j => teams[j] != teams[victim] && r.T.Players[j].Net.NickName == "twin");
+        var twin = Enumerable.Range(1, 3).First(j => j != foe && r.T.Players[j].Net.NickName == "twin");
 
         var w = r[victim];
         var hero = TeamRoom.Own(w);
@@ -96,6 +97,12 @@ public class TeamBattleTests
 
         for (var i = 0; i < 4; i++)
             Assert.Equal(i == foe ? 1 : 0, r[i].Store.Get(SaveKeys.ArenaKills));
+
+        // A death the owner blames on a number no player of the room has: nobody is named or counted.
+        TeamRoom.Own(r[mate]).GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p1", "p3", 99);
+        r.T.Pump(() => r.T.Players.All(p => TeamRoom.Feed(p.World).Count == 2));
+        foreach (var p in r.T.Players) Assert.Equal(r.T.Players[mate].Net.NickName + " killed by someone", TeamRoom.Feed(p.World)[^1]);
+        Assert.Equal(1, r.T.Players.Sum(p => p.World.Store.Get(SaveKeys.ArenaKills)));
     }
 
     [Fact]
