@@ -60,8 +60,20 @@ public static class WindowMode
             }
             launch.World.Scenes.Load(scene.BuildIndex);
         }
+        if (options.Room != null || options.Nick != null) JoinRoom(launch.World, options);
         if (!DisplayReady(error)) return 1;
         return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);
+    }
+
+    /// <summary>--nick names the player in rooms; --room joins that room (or creates it) at once, as a headless run does, without the lobby.</summary>
+    private static void JoinRoom(Engine.World world, LaunchOptions options)
+    {
+        if (!world.Services.TryGet<Game.Platform.IMultiplayer>(out var net)) return;
+        if (options.Nick != null) net.NickName = options.Nick;
+        if (options.Room == null) return;
+        var watch = world.AddSystem(new Headless.RoomWatch(world, options.Room));
+        net.AddCallbackTarget(watch);
+        net.Connect();
     }
 
     private static bool DisplayReady(TextWriter error)

@@ -83,10 +83,11 @@ public class NetworkedHeroTests
 
         // Player 2 claims player 1's death, first through its copy (stopped before it leaves), then on the wire.
         var copyOn2 = TwoWorlds.All<NetworkView>(t[1]).Single(v => v.ViewId == id1);
-        copyOn2.RPC("ChatMessage", RpcTarget.All, "p2", "p1", 2);
-        for (var i = 0; i < 5; i++) Assert.True(t.Players[1].Net.Client.Rpc(id1, RpcTarget.Others, "ChatMessage", ["p2", "p1", 2]));
+        int p2 = t.Players[1].Net.LocalPlayer!.Number, p3 = t.Players[2].Net.LocalPlayer!.Number;
+        copyOn2.RPC("ChatMessage", RpcTarget.All, "p2", "p1", p2);
+        for (var i = 0; i < 5; i++) Assert.True(t.Players[1].Net.Client.Rpc(id1, RpcTarget.Others, "ChatMessage", ["p2", "p1", p2]));
         // Then it announces its own death at player 3's hands: calls of one sender arrive in order, so this one arrives after the forged ones.
-        own2.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p1", "someone else", 3);
+        own2.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p1", "someone else", p3);
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 1));
 
         foreach (var p in t.Players) Assert.Equal(["p2 killed by p3"], Feed(p.World));
@@ -95,7 +96,7 @@ public class NetworkedHeroTests
         Assert.Single(t[1].Log.Lines, l => l.Contains("\"ChatMessage\" from this player refused"));
 
         // The owner's own announcement goes through, whatever names its text gives: the room names both.
-        hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p3", "p3", 2);
+        hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p3", "p3", p2);
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 2));
         foreach (var p in t.Players) Assert.Equal("p1 killed by p2", Feed(p.World)[^1]);
     }
