@@ -107,10 +107,20 @@ public static class HeadlessRunner
             net.NickName = options.Nick ?? StoredNick(world) ?? $"Guest#{Environment.ProcessId % 10000}";
         }
 
-        world.Scenes.Load(scene.BuildIndex);
-        net?.Connect();
+        // Without a room of its own to meet in, a run of an online level quick-matches into its mode first.
+        if (net != null && options.Room == null)
+        {
+            if (Game.Online.Arena.QuickMatch.OpenLevel(world, scene.BuildIndex, scene.Name) is { } match) world.AddSystem(match);
+            else net.Connect();
+        }
+        else
+        {
+            world.Scenes.Load(scene.BuildIndex);
+            net?.Connect();
+        }
         var pace = options.Realtime ? Stopwatch.StartNew() : null;
         var met = false;
+        string? dump = null;
         try
         {
             for (var frame = 0; frame < options.Frames && !met; frame++)
@@ -120,6 +130,7 @@ public static class HeadlessRunner
                 // Counted from the start, not summed, so an hour of frames is an hour of clock to the tick.
                 clock.Now = start + TimeSpan.FromTicks((frame + 1L) * TimeSpan.TicksPerSecond / FramesPerSecond);
                 met = options.UntilPlayers is { } wanted && watch!.PlayersInRoom >= wanted;
+                if (frame + 1 == options.DumpAt) dump = WorldDump.Write(world);
                 if (pace != null && TimeSpan.FromSeconds((frame + 1) * (double)FrameTime) - pace.Elapsed is { Ticks: > 0 } early)
                     Thread.Sleep(early);
             }
@@ -130,7 +141,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        var dump = WorldDump.Write(world);
+        dump ??= WorldDump.Write(world);
         if (options.DumpFile == null) output.WriteLine(dump);
         else
         {

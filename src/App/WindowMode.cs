@@ -58,7 +58,8 @@ public static class WindowMode
                 error.WriteLine($"error: --scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
                 return GameCommandLine.MisuseExitCode;
             }
-            launch.World.Scenes.Load(scene.BuildIndex);
+            // An online level is reached through a quick match of its mode, as from the lobby.
+            Game.Online.Arena.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
         }
         if (options.Room != null || options.Nick != null) JoinRoom(launch.World, options);
         if (!DisplayReady(error)) return 1;

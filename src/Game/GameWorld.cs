@@ -17,6 +17,7 @@ public static class GameWorld
         // Heroes first: another player's hero can arrive from the room before any scene asks for the list.
         Hero.HeroTemplates.Install(world);
         Combat.HeroCombat.Install(world);
+        Online.Arena.NetworkedHero.Install(world);
         Modes.FightAchievements.Install(world);
         Modes.TrainingGround.Install(world);
         Hero.Skills.SkillShowcase.Install(world);

@@ -40,6 +40,13 @@ public static class RelayLoad
             $"client cpu per copy {ours.ClientMicrosPerCopy / Math.Max(1e-9, bare.ClientMicrosPerCopy):F2}, " +
             $"p50 {ours.P50Ms / Math.Max(1e-9, bare.P50Ms):F2} ({ours.P50Ms - bare.P50Ms:+0.00;-0.00} ms), p99 {ours.P99Ms / Math.Max(1e-9, bare.P99Ms):F2} ({ours.P99Ms - bare.P99Ms:+0.00;-0.00} ms), " +
             $"bytes per copy {ours.AppBytesPerCopyOut / bare.AppBytesPerCopyOut:F2}");
+        // The goal: copies relayed per second of server time at least half the bare relay's, and the room server
+        // adding under 2 ms to the slowest hundredth of the trips.
+        var speed = bare.ServerMicrosPerCopy / Math.Max(1e-9, ours.ServerMicrosPerCopy);
+        var added = ours.P99Ms - bare.P99Ms;
+        var delivered = ours.Received / (double)Math.Max(1, bare.Received);
+        log.WriteLine($"against the goal: relay speed {speed:F2}x the bare relay (goal >= 0.50: {(speed >= 0.5 ? "met" : "missed")}), " +
+            $"p99 added {added:+0.00;-0.00} ms (goal < 2 ms: {(added < 2 ? "met" : "missed")}), copies delivered {delivered:F3}x the bare relay's");
         return (bare, ours);
     }
 

@@ -29,6 +29,7 @@ internal sealed class CommandLineDefinition
     };
     public readonly Option<string> Input = Text("--input", "FILE", "an input script, one JSON object a line");
     public readonly Option<string> Dump = Text("--dump", "FILE", "write the dump here instead of to the output");
+    public readonly Option<int> DumpAt = Whole("--dump-at", "N", "headless: write the dump after frame N and play on to --frames (a run of two processes dumps while both are there)", 1, int.MaxValue);
     public readonly Option<DateTime> Clock = new("--clock")
     {
         HelpName = "UTC",
@@ -65,7 +66,7 @@ internal sealed class CommandLineDefinition
     public IEnumerable<(Option option, LaunchMode[] modes)> Uses() =>
     [
         (Profile, Playing), (Scene, Playing), (Frames, Playing), (Seed, HeadlessOnly), (Set, HeadlessOnly),
-        (Input, HeadlessOnly), (Dump, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly), (Ads, Playing),
+        (Input, HeadlessOnly), (Dump, HeadlessOnly), (DumpAt, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly), (Ads, Playing),
         (Connect, Joining), (HostPort, Joining), (Bind, Any), (Nick, [LaunchMode.Headless, LaunchMode.NetDiagnostic, LaunchMode.Window]),
         (Room, Playing), (UntilPlayers, HeadlessOnly), (Port, [LaunchMode.Server]), (GameVersion, [LaunchMode.Server]),
         (Seconds, [LaunchMode.Server, LaunchMode.NetDiagnostic]), (Expect, [LaunchMode.NetDiagnostic]),
@@ -104,6 +105,8 @@ internal sealed class CommandLineDefinition
         if (r.GetResult(Connect) != null)
             foreach (var hosting in new Option[] { Bind, HostPort })
                 if (r.GetResult(hosting) != null) problems.Add($"{hosting.Name} sets where this process's server listens; with --connect it hosts none");
+        if (r.GetResult(DumpAt) != null && r.GetResult(Frames) != null && r.GetValue(DumpAt) > r.GetValue(Frames))
+            problems.Add("--dump-at names a frame past --frames");
         if (r.GetResult(UntilPlayers) != null && r.GetResult(Room) == null)
             problems.Add("--until-players counts the players of --room; give the room too");
         if (r.GetValue(Bind) is { } bind && !GameCommandLine.TryBindAddress(bind, out _))
@@ -130,6 +133,7 @@ internal sealed class CommandLineDefinition
             Settings = (p.GetValue(Set) ?? []).Select(s => (s[..s.IndexOf('=')], GameCommandLine.TypedValue(s[(s.IndexOf('=') + 1)..]))).ToList(),
             InputFile = p.GetValue(Input),
             DumpFile = p.GetValue(Dump),
+            DumpAt = Maybe(DumpAt),
             Clock = p.GetResult(Clock) == null ? null : p.GetValue(Clock),
             Realtime = p.GetValue(Realtime),
             Ads = p.GetResult(Ads) == null ? null : p.GetValue(Ads),

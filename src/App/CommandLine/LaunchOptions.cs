@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public IReadOnlyList<(string key, object value)> Settings { get; init; } = [];
     public string? InputFile { get; init; }
     public string? DumpFile { get; init; }
+
+    /// <summary>The frame after which the dump is written, instead of after the last.</summary>
+    public int? DumpAt { get; init; }
     public DateTime? Clock { get; init; }
     public bool Realtime { get; init; }
 

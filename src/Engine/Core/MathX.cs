@@ -92,4 +92,42 @@ public static class MathX
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
+
+    /// <summary>Degrees between two rotations (0 for the same orientation, whichever sign the quaternions carry).</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        var dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)));
+        return dot >= 1f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
+    }
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        var angle = Angle(from, to);
+        if (angle <= maxDegrees || angle < 1e-6f) return Quaternion.Normalize(to);
+        return Quaternion.Normalize(Quaternion.Slerp(from, to, maxDegrees / angle));
+    }
+
+    /// <summary>
+    /// Critically damped approach of <paramref name="target"/> over about <paramref name="smoothTime"/> seconds;
+    /// <paramref name="velocity"/> carries the motion from one call to the next.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        // Never past the target.
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
 }

@@ -60,6 +60,30 @@ public static class Wallet
         return WalletResult.Done;
     }
 
+    /// <summary>
+    /// Pays several balances at once (a battle's coins and crystals): every amount is checked first, then all
+    /// are written with what <paramref name="alsoSet"/> sets, and saved once, so a crash never keeps half a
+    /// reward. Amounts of 0 are skipped; any refusal pays nothing and sets nothing.
+    /// </summary>
+    public static WalletResult AddAll(SettingsStore store, IReadOnlyList<(string PriceType, long Amount)> payouts, Action<SettingsStore>? alsoSet = null)
+    {
+        foreach (var (type, amount) in payouts)
+        {
+            if (Arsenal.BalanceKey(type) is not { } key) return WalletResult.UnknownPriceType;
+            if (amount < 0) return WalletResult.BadAmount;
+            if ((long)store.Get(key) + amount > SaveKeys.BalanceCap) return WalletResult.Overflow;
+        }
+        foreach (var (type, amount) in payouts)
+            if (amount > 0) store.Set(Arsenal.BalanceKey(type)!.Value, store.Get(Arsenal.BalanceKey(type)!.Value) + (int)amount);
+        alsoSet?.Invoke(store);
+        store.Save();
+        return WalletResult.Done;
+    }
+
+    /// <summary>How much more of <paramref name="priceType"/> the wallet can take (0 for an unknown type).</summary>
+    public static long Room(SettingsStore store, string priceType) =>
+        Arsenal.BalanceKey(priceType) is { } key ? Math.Max(0, SaveKeys.BalanceCap - (long)store.Get(key)) : 0;
+
     private static void Write(SettingsStore store, IntKey key, long value)
     {
         store.Set(key, (int)value);

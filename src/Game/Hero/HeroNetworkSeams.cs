@@ -56,8 +56,9 @@ public static class HeroSpawning
 }
 
 /// <summary>
-/// Parts the online play adds to every hero body as it is built (the chat, the arena statistics, the team
-/// membership), so the body template needs to know none of them.
+/// Parts the online play adds to every fight body the hero templates build (the replica, the chat, the arena
+/// statistics, the team membership). The online play registers them when a world is made, so the templates
+/// need not name them; a world without online play builds bodies without them.
 /// </summary>
 public sealed class HeroBodyParts
 {

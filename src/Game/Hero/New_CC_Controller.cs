@@ -298,11 +298,13 @@ public sealed class New_CC_Controller : Component, IDumpValues
             for (var i = 0; i < list.Count; i++)
             {
                 var hero = list[i];
-                if (hero == null || hero.IsDestroyed || hero == GameObject)
+                if (hero == null || hero.IsDestroyed)
                 {
                     list.RemoveAt(i--);
                     continue;
                 }
+                // The hero itself stays listed: the room's player list shows it too.
+                if (hero == GameObject) continue;
                 var pm = hero.GetComponent<PlayerManager>();
                 if (pm == null || pm.Health <= 0) continue;
                 var d = Vector3.Distance(here, hero.Transform.Position);

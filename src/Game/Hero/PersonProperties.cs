@@ -62,6 +62,14 @@ public sealed class PersonProperties : Component
             else
             {
                 ReadCreationData(identity.InstantiationData);
+                // The numbers come from another machine: held to what a hero can have, then fought with here.
+                var n = Numbers;
+                CopyLimits.Of(World).Clamp(ref n, Class);
+                Numbers = n;
+                strWithoutWeapon = str;
+                agiWithoutWeapon = agi;
+                intlWithoutWeapon = intl;
+                SumbitChar();
             }
             return;
         }
@@ -74,7 +82,7 @@ public sealed class PersonProperties : Component
 
     /// <summary>
     /// Another player's copy takes its numbers from the owner's creation data, in this order, and stops at
-    /// the first position that is empty or of another type; nothing is derived or submitted.
+    /// the first position that is empty or of another type; nothing is derived from them.
     /// </summary>
     private void ReadCreationData(IReadOnlyList<object?>? data)
     {

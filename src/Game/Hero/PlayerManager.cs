@@ -26,7 +26,7 @@ public sealed class PlayerManagerShared
 /// damage, skills, the HUD and level-up read and change during a fight. It regenerates health and
 /// mana every frame, names bots, and publishes the owner's numbers to the room.
 /// </summary>
-public sealed class PlayerManager : Component, IDumpValues
+public sealed class PlayerManager : Component, IDumpValues, INetworkObserved
 {
     public const string OverheadBarMissingWarning = "<Color=Red><a>Missing</a></Color> PlayerUiPrefab reference on player Prefab.";
     public const string PingObjectName = "ping";
@@ -151,6 +151,21 @@ public sealed class PlayerManager : Component, IDumpValues
         _myCustomProperties["health"] = maxHealth;
         _myCustomProperties["dmg"] = physDmg;
         World.Multiplayer().SetLocalPlayerProperties(_myCustomProperties);
+    }
+
+    /// <summary>
+    /// The owner streams the hero's health; a copy shows what it hears, held between none and the most any
+    /// hero can have, and keeps its last value when an update brings anything else.
+    /// </summary>
+    public void OnSerializeView(NetworkStream stream, StreamInfo info)
+    {
+        if (stream.IsWriting)
+        {
+            stream.Write(Health);
+            return;
+        }
+        if (!stream.TryRead(out float health)) return;
+        Health = Math.Clamp(health, 0f, CopyLimits.Of(World).MaxHealth);
     }
 
     /// <summary>Sets the model's "attackSpeed" animation parameter from the attack speed stat.</summary>

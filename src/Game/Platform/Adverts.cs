@@ -16,7 +16,7 @@ public enum AdvertAvailability { Ready, None, CloseEarly }
 /// its scene goes, so a later advert can never pay an old request or reach a pop-up that is gone. The
 /// fight's clock stands still behind an advert and runs again as it was when the advert goes.
 /// </summary>
-public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IWorldSystem, IDumpValues
+public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, Modes.Cup.IBattleCupAds, IWorldSystem, IDumpValues
 {
     private readonly World world;
     private AdvertCard? open;
@@ -27,6 +27,9 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
     public int InterstitialsShown { get; private set; }
     public int RewardsPaid { get; private set; }
     public int ClosedEarly { get; private set; }
+
+    /// <summary>Interstitials asked for while another advert was on screen: dropped, as the player has just seen one.</summary>
+    public int InterstitialsDropped { get; private set; }
 
     private Adverts(World world) => this.world = world;
 
@@ -39,6 +42,7 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
         world.Services.Set<IRewardedAds>(ads);
         world.Services.Set<IInterstitialAds>(ads);
         world.Services.Set<IStageBonusAds>(ads);
+        world.Services.Set<Modes.Cup.IBattleCupAds>(ads);
         world.AddSystem(ads); // dumps under "systems"
         ads.PeriodicScenes.UnionWith(ads.Tuning.periodic.scenes);
         world.Scenes.Loaded += ads.OnSceneLoaded;
@@ -62,8 +66,11 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
     /// <summary>An advert can start now: one is available and none is on screen.</summary>
     public bool Ready => Availability != AdvertAvailability.None && Showing == null;
 
-    /// <summary>Shows a rewarded advert that runs <paramref name="onWatched"/> once if it is shown to its end; false when none can show.</summary>
-    public bool ShowRewarded(Action onWatched)
+    /// <summary>
+    /// Shows a rewarded advert that runs <paramref name="onWatched"/> once if it is shown to its end, or
+    /// <paramref name="onUnpaid"/> if it is closed before; false when none can show.
+    /// </summary>
+    public bool ShowRewarded(Action onWatched, Action? onUnpaid = null)
     {
         if (!Ready) return false;
         open = AdvertCard.Show(world, this, rewarded: true, watched =>
@@ -71,6 +78,7 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
             if (!watched)
             {
                 ClosedEarly++;
+                onUnpaid?.Invoke();
                 return;
             }
             RewardsPaid++;
@@ -96,9 +104,9 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
 
     /// <summary>
     /// The battle cup's end panel multiplies its reward: it passes its own payout (its GiveDoubleBonus),
-    /// run once when the advert was watched to its end. The cup itself is still to come.
+    /// run once when the advert was watched to its end, and hears when the advert went unpaid.
     /// </summary>
-    public bool GetDoubleBonus_BattleCup(Action giveDoubleBonus) => ShowRewarded(giveDoubleBonus);
+    public bool GetDoubleBonus_BattleCup(Action giveDoubleBonus, Action? closedUnpaid = null) => ShowRewarded(giveDoubleBonus, closedUnpaid);
 
     /// <summary>The plain coins button: the only advert that pays coins.</summary>
     public bool OnClick() => ShowRewarded(() => Wallet.Add(world, Arsenal.Coin, Tuning.coins));
@@ -107,7 +115,14 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
     public void RequestInterstitial()
     {
         InterstitialRequests++;
-        if (!Ready) return;
+        if (Availability == AdvertAvailability.None) return;
+        if (Showing != null)
+        {
+            // Never two adverts in a row: this one is dropped on purpose, and said so.
+            InterstitialsDropped++;
+            world.Log.Write("Adverts: interstitial dropped, another advert is on screen");
+            return;
+        }
         InterstitialsShown++;
         open = AdvertCard.Show(world, this, rewarded: false, _ => { });
     }
@@ -120,5 +135,6 @@ public sealed class Adverts : IRewardedAds, IInterstitialAds, IStageBonusAds, IW
         values.Add("interstitialsShown", InterstitialsShown);
         values.Add("rewardsPaid", RewardsPaid);
         values.Add("closedEarly", ClosedEarly);
+        values.Add("interstitialsDropped", InterstitialsDropped);
     }
 }

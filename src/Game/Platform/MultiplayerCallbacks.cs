@@ -22,7 +22,11 @@ public interface IMultiplayerCallbacks
     void OnMasterClientSwitched(NetPlayer newMaster) { }
 }
 
-/// <summary>A component that hears the room service while it is enabled.</summary>
+/// <summary>
+/// A component that hears the room service while it is enabled. A subclass names
+/// <see cref="IMultiplayerCallbacks"/> among its interfaces too, or its handlers are never called: the
+/// interface's empty defaults answer instead.
+/// </summary>
 public abstract class MultiplayerCallbacksComponent : Component, IMultiplayerCallbacks
 {
     protected override void OnEnable() => World.Multiplayer().AddCallbackTarget(this);

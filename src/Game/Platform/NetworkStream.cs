@@ -10,6 +10,11 @@ public interface INetworkObserved
     void OnSerializeView(NetworkStream stream, StreamInfo info);
 }
 
+/// <summary>A component that only serves the copies of a network object (it feeds them from the stream); a body made local drops it.</summary>
+public interface INetworkReplica : INetworkObserved
+{
+}
+
 /// <summary>When and from whom a stream update or remote call came.</summary>
 public readonly record struct StreamInfo(NetPlayer? Sender, double SentServerTime, NetworkView View);
 

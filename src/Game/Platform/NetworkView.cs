@@ -58,7 +58,7 @@ public sealed class NetworkView : Component, INetworkIdentity
 
     /// <summary>
     /// Leaves a purely local body: the service forgets the object (the room is told it is gone when it was
-    /// this player's), and the view goes, so nothing of it is sent or received again.
+    /// this player's), and the view and its replicas go, so nothing of it is sent or received again.
     /// </summary>
     public void MakeLocal()
     {
@@ -66,6 +66,8 @@ public sealed class NetworkView : Component, INetworkIdentity
         Service?.ViewGone(this);
         Released = true;
         IsMine = true;
+        foreach (var replica in GameObject.GetComponents<INetworkReplica>())
+            if (replica is Component c) World.Destroy(c);
         World.Destroy(this);
     }
 

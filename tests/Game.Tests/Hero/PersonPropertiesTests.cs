@@ -171,16 +171,21 @@ public class PersonPropertiesTests
         { new object?[] { 11, 12, 13, 1700 }, [11, 12, 13, 0, 0, 0, 0, 0] },
         { new object?[] { 11 }, [11, 0, 0, 0, 0, 0, 0, 0] },
         { null, [0, 0, 0, 0, 0, 0, 0, 0] },
+        // Numbers no hero can have are held to what the highest level (100) gives a warrior: 10 + 99 × (3 points + 3 growth)
+        // in a characteristic, and the health, damage and armor that characteristic and level give.
+        { new object?[] { 999999, -5, 13, 1e12f, null, 2000000000, 5000, 99999, 5000 }, [604, 0, 13, 35650, 1218, 312, 307, 100] },
+        { new object?[] { 11, 12, 13, float.NaN, null, 40, 21, 9, 7 }, [11, 12, 13, 0, 40, 21, 9, 7] },
     };
 
     [Theory, MemberData(nameof(CreationData))]
-    public void Another_players_copy_reads_its_creation_data_up_to_the_first_bad_entry_and_submits_nothing(object?[]? data, int[] expected)
+    public void Another_players_copy_reads_its_creation_data_up_to_the_first_bad_entry_held_to_the_highest_level_and_fights_with_it(object?[]? data, int[] expected)
     {
         var f = new HeroFixture();
         f.Connect();
         var (copy, pm) = f.Body("Warrior", g => g.AddComponent<FakeIdentity>(i => { i.IsMine = false; i.InstantiationData = data; }));
         Assert.Equal(expected, new[] { copy.str, copy.agi, copy.intl, (int)copy.hp, copy.physDmg, copy.magDmg, copy.armor, copy.level });
-        Assert.Equal(0f, pm.maxHealth);
+        // The fight record holds what was read, so the copy's blows on this client weigh what the owner's do.
+        Assert.Equal(((float)expected[3], expected[4], expected[6], expected[7]), (pm.maxHealth, pm.physDmg, pm.armor, pm.Level));
     }
 
     [Fact]

@@ -179,4 +179,44 @@ public class HudOverlapTests
         Assert.True(f.World.Objects.Find(Game.Hero.LevelUp.LevelPointsMarker.ObjectName)!.GetComponentInChildren<Text>()!.Content.StartsWith('+'));
         Assert.Empty(Crossing(f.World));
     }
+
+    /// <summary>The battle cup's counts over the fight, then each end panel with its advert's loading note and its paid bonus.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_battle_cups_counts_and_end_panels_read_on_their_backgrounds(bool won)
+    {
+        var c = new FourBanners.Game.Tests.Modes.Cup.CupFixture(bots: 2);
+        c.Seconds(0.6f);
+        AssertRootCanvasesRead(c.World);
+        c.F.Click("CupCanvas/MenuCallBtn");
+        AssertRootCanvasesRead(c.World);
+        c.F.Click("CupCanvas/MenuPause/Box/Resume");
+        if (won) c.WinBattle();
+        else
+        {
+            c.HeroFalls();
+            c.Step();
+        }
+        var panel = won ? "CupCanvas/WinPanel/Box/" : "CupCanvas/DefeatPanel/Box/";
+        var ads = FourBanners.Game.Platform.Adverts.Of(c.World);
+        ads.Availability = FourBanners.Game.Platform.AdvertAvailability.None;
+        c.F.Click(panel + "Bonus");
+        AssertRootCanvasesRead(c.World);
+        c.Seconds(2);
+        ads.Availability = FourBanners.Game.Platform.AdvertAvailability.Ready;
+        c.F.Click(panel + "Bonus");
+        FourBanners.Game.Tests.Modes.AdvertSteps.WatchToTheEnd(c.F);
+        Assert.True(c.World.Objects.FindPath(panel + "BonusPaid")!.ActiveInHierarchy);
+        AssertRootCanvasesRead(c.World);
+    }
+
+    private static void AssertRootCanvasesRead(World world)
+    {
+        var found = new List<string>();
+        foreach (var canvas in world.Objects.FindComponents<Canvas>())
+            if (canvas.Transform.Parent == null && canvas.GameObject.ActiveInHierarchy)
+                found.AddRange(HudReadability.Check(canvas).Select(x => canvas.GameObject.Name + ": " + x));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
 }

@@ -23,6 +23,7 @@ public class ScreenReadabilityTests
         Menu_ + "Stages > Canvas/StagesPanel/Box/Stage1",
         Menu_ + "Stages > Canvas/StagesPanel/Box/Stage3",
         Menu_ + "Settings",
+        Menu_ + "BattleCup",
         Hub + "Weapons",
         Hub + "Weapons > TabWarrior",
         Hub + "Weapons > TabRogue > WeaponCard_RogueCommonDagger",

@@ -90,8 +90,8 @@ public static class LauncherScene
 
         var side = main.Transform;
         UiKit.Button(side, "Stages", texts.stages, UiKit.Right, new Vector2(-20, -110), new Vector2(260, 72), () => { BtnAudio.Play(world, click); stagesPanel.SetActive(true); }, UiKit.AccentButton, 30);
-        UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 52), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
-        UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 126), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
+        UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 126), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
+        UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 196), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
 
         // Gifts, achievements, the daily mission, codes and pages: their own screens, built beside the menu.
         MetaMenu.Build(world, root, side, texts.close, click);
@@ -119,6 +119,14 @@ public static class LauncherScene
                 loader.SceneID = defense.buildIndex;
                 loader.GameObject.SetActive(true);
             }, UiKit.AccentButton, 28);
+
+        // The battle cup: the leagues and the map cards, whose fights leave through the menu's loader.
+        var leagues = Screens.LeagueScreen.Build(world, root, loader, texts.close, click);
+        UiKit.Button(side, "BattleCup", content.Load<Modes.Leagues.LeagueTuning>().texts.menuButton, UiKit.Right, new Vector2(-20, 52), new Vector2(260, 64), () =>
+        {
+            BtnAudio.Play(world, click);
+            leagues.SetActive(true);
+        }, UiKit.AccentButton, 28);
 
         var (noticeRoot, noticeBox) = UiKit.Popup(root, "RecoveryNotice", new Vector2(640, 300), texts.notice);
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);

@@ -23,13 +23,14 @@ public static class SceneBasics
     /// What an offline fight scene needs for its hero: the fight camera, the offline spawner and the
     /// fight controls (stick, camera field, action buttons).
     /// </summary>
-    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt, string? heroClass = null)
+    /// <param name="offlineSpawner">False where another spawner makes the hero (the online levels' arena manager).</param>
+    public static void FightHero(World world, Vector3 cameraAt, Vector3 lookAt, string? heroClass = null, bool offlineSpawner = true)
     {
         var cam = MainCamera(world, cameraAt, lookAt);
         cam.GameObject.AddComponent<Hero.CameraRaycast>();
         cam.GameObject.AddComponent<Hero.Shake>();
         var camPos = cam.GameObject.AddComponent<Hero.ChangeCamPos>();
-        world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
+        if (offlineSpawner) world.Create("GameManager_OfflineMode").AddComponent<Hero.GameManager_OfflineMode>();
         Modes.TrainingHud.Build(world, camPos, heroClass);
     }
 

@@ -48,7 +48,10 @@ public sealed record StageLayout(
     public int Rows => map.Count;
     public int Columns => map.Max(r => r.Length);
 
-    public char At(int row, int column) =>
+    public char At(int row, int column) => CellAt(map, row, column);
+
+    /// <summary>The cell of a map, <see cref="Void"/> outside it.</summary>
+    public static char CellAt(IReadOnlyList<string> map, int row, int column) =>
         row < 0 || row >= map.Count || column < 0 || column >= map[row].Length ? Void : map[row][column];
 
     public static bool Walkable(char c) => c != Wall && c != Void;

@@ -36,8 +36,8 @@ public static class StageScene
         var (startRow, startCol) = layout.StartCell();
         Vector3 At(int r, int c) => new((c - startCol) * cell, 0, (startRow - r) * cell);
 
-        BuildGround(world, layout, look, cell, At);
-        BuildWalls(world, layout, look, cell, layouts.wallHeight, At);
+        BuildGround(world, layout.map, look, cell, At);
+        BuildWalls(world, layout.map, look, cell, layouts.wallHeight, At);
 
         var furniture = new StageFurniture(world, layout, sounds);
         GameObject? portalObject = null;
@@ -130,10 +130,11 @@ public static class StageScene
         for (var i = 0; i < group.count; i++) roster.creeps.Add(world.Instantiate(template, CreepSpot(centre, i, group.count), facing));
     }
 
-    private static void BuildGround(World world, StageLayout layout, StageLook look, float cell, Func<int, int, Vector3> at)
+    /// <summary>The ground under a map of cells (row 0 the far end), solid and textured by the look.</summary>
+    internal static void BuildGround(World world, IReadOnlyList<string> map, StageLook look, float cell, Func<int, int, Vector3> at)
     {
-        var min = at(layout.Rows - 1, 0) - new Vector3(cell / 2, 0, cell / 2);
-        var max = at(0, layout.Columns - 1) + new Vector3(cell / 2, 0, cell / 2);
+        var min = at(map.Count - 1, 0) - new Vector3(cell / 2, 0, cell / 2);
+        var max = at(0, map.Max(r => r.Length) - 1) + new Vector3(cell / 2, 0, cell / 2);
         var size = max - min;
         var centre = (min + max) * 0.5f;
         var ground = world.Create("Ground");
@@ -147,7 +148,8 @@ public static class StageScene
         surface.Transform.LocalScale = new Vector3(size.X, 1, size.Z);
     }
 
-    private static void BuildWalls(World world, StageLayout layout, StageLook look, float cell, float height, Func<int, int, Vector3> at)
+    /// <summary>One wall object per run of wall cells along a row, on the "Wall" layer the camera keeps out of, with torches facing the floor.</summary>
+    internal static void BuildWalls(World world, IReadOnlyList<string> map, StageLook look, float cell, float height, Func<int, int, Vector3> at)
     {
         var wallLayer = world.Physics.NameToLayer(SceneBasics.WallLayerName);
         var colour = Color.FromHex(look.wall);
@@ -156,9 +158,9 @@ public static class StageScene
         var spark = world.Templates.Load(LevelTemplates.WallSpark);
         var clang = LevelTemplates.SoundClip(world, "hit");
         var torches = 0;
-        for (var r = 0; r < layout.Rows; r++)
+        for (var r = 0; r < map.Count; r++)
         {
-            var row = layout.map[r];
+            var row = map[r];
             for (var c = 0; c < row.Length; c++)
             {
                 if (row[c] != StageLayout.Wall) continue;
@@ -180,7 +182,7 @@ public static class StageScene
                 wall.AddComponent<AudioSource>();
                 wall.AddComponent<WallHit>(w => { w.HitParticle = spark; w.HitSound = clang; });
                 wall.AddComponent<WallGetDamage>(w => { w._nova = spark; w._fireball = spark; w._rogueSecondMagic = spark; });
-                if (torches < 14 && (r + c) % 5 == 0 && FacesFloor(layout, r, c, out var dir))
+                if (torches < 14 && (r + c) % 5 == 0 && FacesFloor(map, r, c, out var dir))
                 {
                     Torch(world, at(r, c) + dir * (cell / 2 + 0.15f) + new Vector3(0, height * 0.7f, 0), torch);
                     torches++;
@@ -190,10 +192,10 @@ public static class StageScene
         }
     }
 
-    private static bool FacesFloor(StageLayout layout, int r, int c, out Vector3 dir)
+    private static bool FacesFloor(IReadOnlyList<string> map, int r, int c, out Vector3 dir)
     {
         foreach (var (dr, dc, d) in new[] { (1, 0, new Vector3(0, 0, -1)), (-1, 0, new Vector3(0, 0, 1)), (0, 1, new Vector3(1, 0, 0)), (0, -1, new Vector3(-1, 0, 0)) })
-            if (StageLayout.Walkable(layout.At(r + dr, c + dc)))
+            if (StageLayout.Walkable(StageLayout.CellAt(map, r + dr, c + dc)))
             {
                 dir = d;
                 return true;

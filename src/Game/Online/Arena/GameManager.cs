@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using FourBanners.Engine;
+using FourBanners.Game.Hero;
+using FourBanners.Game.Meta;
+using FourBanners.Game.Platform;
+using FourBanners.Game.State;
+using FourBanners.Net;
+
+namespace FourBanners.Game.Online.Arena;
+
+/// <summary>
+/// Class-wide values of the arena manager, one per world: the room's hero bodies (every player's, in the
+/// order they were made; users skip and drop destroyed ones) and the current manager. It answers for the
+/// room's heroes and for leaving the room from the start of the world, so a copy that arrives before any
+/// arena scene has loaded is listed too.
+/// </summary>
+public sealed class GameManagerShared : IArenaManager, IRoomHeroes
+{
+    private readonly World world;
+
+    public GameManagerShared(World world) => this.world = world;
+
+    public readonly List<GameObject?> players = new();
+    public GameManager? Instance;
+
+    public static GameManagerShared Of(World world) => world.Services.GetOrCreate(() => new GameManagerShared(world));
+
+    List<GameObject?> IRoomHeroes.Heroes => players;
+
+    public void AddPlayer(GameObject hero)
+    {
+        if (!players.Contains(hero)) players.Add(hero);
+    }
+
+    public void LeaveRoom()
+    {
+        if (Instance is { IsDestroyed: false } m) m.LeaveRoom();
+        else world.Multiplayer().LeaveRoom(becomeInactive: true);
+    }
+
+    /// <summary>The living hero body of the room player numbered <paramref name="number"/>, if it has one here.</summary>
+    public GameObject? HeroOf(int number)
+    {
+        foreach (var hero in players)
+            if (hero is { IsDestroyed: false } && hero.GetComponent<NetworkView>() is { } v && v.OwnerNumber == number) return hero;
+        return null;
+    }
+}
+
+/// <summary>
+/// The arena manager of a free-for-all level: creates the local player's hero as a network object at a
+/// random spawn point, with the creation data every other client's copy is made from; leaves the room and
+/// goes back to the menu when the room is left.
+/// </summary>
+public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
+{
+    public const int CreationDataLength = 13;
+
+    /// <summary>Where heroes appear; one is drawn at random for the local hero.</summary>
+    public List<Vector3> spawnPoints = new();
+
+    /// <summary>The hero body templates in template-list order; the game's fight list unless set on the scene.</summary>
+    public IReadOnlyList<Template> CharactersList = [];
+
+    /// <summary>The hero this manager made, if any.</summary>
+    public GameObject? Spawned { get; private set; }
+
+    /// <summary>The spawn point the hero was made at.</summary>
+    public Vector3? SpawnedAt { get; private set; }
+
+    public static GameManager? Instance(World world) => GameManagerShared.Of(world).Instance;
+
+    public static List<GameObject?> players(World world) => GameManagerShared.Of(world).players;
+
+    protected override void Start()
+    {
+        var shared = GameManagerShared.Of(World);
+        shared.Instance = this;
+        if (CharactersList.Count == 0) CharactersList = HeroTemplates.FightList(World);
+        var scene = World.Scenes.ActiveName;
+        if (PlayerManager.Shared(World).LocalPlayerInstance != null)
+        {
+            World.Log.Write(string.Format(CultureInfo.InvariantCulture, "Ignoring scene load for {0}", scene));
+            return;
+        }
+        if (!World.Multiplayer().InRoom)
+        {
+            // A hero made outside a room would be nobody's network object: the level waits for the room.
+            World.Log.Write($"{scene}: not in a room, so no hero is created");
+            return;
+        }
+        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "We are Instantiating LocalPlayer from {0}", scene));
+        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+        var index = HeroChoice.TemplateIndex(World, code, -1);
+        if (index < 0) return; // "empty" or any other code creates no hero
+        InstantiatePlayer(index);
+    }
+
+    protected override void OnDestroy()
+    {
+        var shared = GameManagerShared.Of(World);
+        if (shared.Instance == this) shared.Instance = null;
+    }
+
+    /// <summary>Creates the local hero from entry <paramref name="index"/> of <see cref="CharactersList"/>.</summary>
+    public GameObject InstantiatePlayer(int index)
+    {
+        var data = new object?[CreationDataLength];
+        if (GetComponent<PersonPropertiesInstantiateData>() is { } record)
+        {
+            var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+            record.CharacteristicPrepare(HeroClass.NameForCode(code));
+            var cls = record.Class;
+            data[0] = record.str;
+            data[1] = record.agi;
+            data[2] = record.intl;
+            data[3] = record.hp;
+            data[4] = record.mp;
+            data[5] = record.physDmg;
+            data[6] = record.magDmg;
+            data[7] = record.armor;
+            data[8] = record.level;
+            data[9] = record.moveSpeed;
+            data[10] = record.attackSpeed;
+            data[11] = World.Store.Get(SaveKeys.LeftHandWeapon(cls));
+            data[12] = World.Store.Get(SaveKeys.RightHandWeapon(cls));
+        }
+        var at = PickSpawnPoint();
+        SpawnedAt = at;
+        Spawned = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
+        return Spawned;
+    }
+
+    /// <summary>Nearer than this to another hero, a spawn point counts as taken.</summary>
+    public const float TakenRadius = 2f;
+
+    /// <summary>
+    /// A spawn point drawn at random among those no hero stands at. Every client draws with the same seed, so
+    /// a plain draw would put two players who arrive together on one spot, inside each other.
+    /// </summary>
+    public Vector3 PickSpawnPoint()
+    {
+        if (spawnPoints.Count == 0) return Vector3.Zero;
+        var heroes = GameManagerShared.Of(World).players;
+        var free = spawnPoints.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < TakenRadius)).ToList();
+        var from = free.Count > 0 ? free : spawnPoints;
+        // Offset by the player's number, so players drawing at the same moment still part.
+        var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
+        return from[(World.Random.Range(0, from.Count) + number) % from.Count];
+    }
+
+    /// <summary>Leaves the room, keeping this player's slot as inactive for a return.</summary>
+    public void LeaveRoom() => World.Multiplayer().LeaveRoom(becomeInactive: true);
+
+    /// <summary>The level each value of the room's "map" opens.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LevelOfMap = new Dictionary<string, string>
+    {
+        ["first_map"] = "Arena", ["second_map"] = "Arena2", ["third_map"] = "Arena3",
+    };
+
+    /// <summary>Master client: loads the level the room's "map" names, for every player of the room.</summary>
+    public void LoadArena()
+    {
+        var mp = World.Multiplayer();
+        // Only the master's load is followed by the room; another client's would take it there alone.
+        if (!mp.IsMasterClient)
+        {
+            World.Log.Write("only the master client loads the room's level");
+            return;
+        }
+        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
+        if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && LevelOfMap.TryGetValue(map, out var level))
+            mp.LoadLevel(level);
+    }
+
+    public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
+
+    public void OnDisconnected(DisconnectCause cause, string reason)
+    {
+        // The fight cannot go on without the room: back to the menu, which tells the player why.
+        World.Scenes.Load(SceneTable.MenuIndex);
+    }
+
+    public void OnPlayerEnteredRoom(NetPlayer player) => World.Log.Write(string.Format(CultureInfo.InvariantCulture, "OnPlayerEnteredRoom() {0}", player.NickName));
+
+    public void OnPlayerLeftRoom(NetPlayer player) => World.Log.Write(string.Format(CultureInfo.InvariantCulture, "OnPlayerLeftRoom() {0}", player.NickName));
+
+    public void DumpValues(DumpValues v)
+    {
+        var list = GameManagerShared.Of(World).players;
+        v.Add("heroes", list.Count(h => h is { IsDestroyed: false }));
+        v.Add("spawnPoints", spawnPoints.Count);
+        v.Add("spawned", Spawned is { IsDestroyed: false });
+        if (SpawnedAt is { } at)
+        {
+            v.Add("spawnX", at.X);
+            v.Add("spawnZ", at.Z);
+        }
+    }
+}
