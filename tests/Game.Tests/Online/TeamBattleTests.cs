@@ -14,8 +14,6 @@ namespace FourBanners.Game.Tests.Online;
 public class TeamBattleTests
 {
 
-    private static Vector3[] SpawnsOf(World w) => Game.Content.ContentAccess.Content(w).Load<TeamBattleContent>().Spawns();
-
     [Fact]
     public void The_master_gives_two_red_and_two_blue_each_starts_on_its_teams_spawn_and_sees_teammates_on_the_teammate_layer()
     {
@@ -24,7 +22,9 @@ public class TeamBattleTests
         Assert.Equal(2, teams.Count(t => t == TeamTable.Red));
         Assert.Equal(2, teams.Count(t => t == TeamTable.Blue));
 
-        var spawns = SpawnsOf(r[0]);
+        // The scene's six: three red spawns of the level, then three blue ones.
+        var spawns = TeamRoom.Manager(r[0])!.spawnPoints;
+        Assert.Equal(6, spawns.Length);
         for (var i = 0; i < 4; i++)
         {
             var w = r[i];

@@ -146,23 +146,20 @@ public static class DefenseScene
         gate.Transform.LocalScale = new Vector3(2.2f, 1, 2.2f);
     }
 
-    private static void Ground(World world, DefenseArena arena) =>
-        WalledSquare(world, arena.size, arena.wallHeight, arena.ground, arena.groundTexture, arena.wall, arena.wallTexture);
-
-    /// <summary>A square of ground <paramref name="size"/> across, centred on the origin, with a wall on each side.</summary>
-    public static void WalledSquare(World world, float size, float wallHeight, string groundColor, string groundTexture, string wallColor, string wallTexture)
+    private static void Ground(World world, DefenseArena arena)
     {
+        var size = arena.size;
         var ground = world.Create("Ground");
         ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(size, 1, size); b.Center = new Vector3(0, -0.5f, 0); });
-        var surface = MeshRenderer.Create(world, "GroundSurface", Primitives.Plane(1), new Material("Ground", Color.FromHex(groundColor))
+        var surface = MeshRenderer.Create(world, "GroundSurface", Primitives.Plane(1), new Material("Ground", Color.FromHex(arena.ground))
         {
-            ProceduralTexture = Enum.Parse<ProceduralTexture>(groundTexture),
+            ProceduralTexture = Enum.Parse<ProceduralTexture>(arena.groundTexture),
             TextureScale = new Vector2(size / 4, size / 4),
         }, ground.Transform);
         surface.Transform.LocalScale = new Vector3(size, 1, size);
 
         var wallLayer = world.Physics.NameToLayer(SceneBasics.WallLayerName);
-        var h = wallHeight;
+        var h = arena.wallHeight;
         foreach (var (centre, scale) in new[]
                  {
                      (new Vector3(0, h / 2, size / 2), new Vector3(size + 1, h, 1)), (new Vector3(0, h / 2, -size / 2), new Vector3(size + 1, h, 1)),
@@ -177,7 +174,7 @@ public static class DefenseScene
             wall.AddComponent<MeshRenderer>(m =>
             {
                 m.Mesh = Primitives.Box();
-                m.Material = new Material("Wall", Color.FromHex(wallColor)) { ProceduralTexture = Enum.Parse<ProceduralTexture>(wallTexture), TextureScale = new Vector2(scale.X + scale.Z, h) / 2 };
+                m.Material = new Material("Wall", Color.FromHex(arena.wall)) { ProceduralTexture = Enum.Parse<ProceduralTexture>(arena.wallTexture), TextureScale = new Vector2(scale.X + scale.Z, h) / 2 };
             });
             wall.AddComponent<BoxCollider>();
         }

@@ -15,6 +15,6 @@ public sealed class TeamBattleMode : SceneMode, IBuildsScene
     {
         // Opened straight away on a fresh profile, the scene writes the first start's defaults as the menu would.
         w.Create("IsFirstlyInGame").AddComponent<IsFirstlyInGame>(f => f.TakeWeapons(w.Content().Load<MenuContent>().startingWeapons));
-        Online.Team.TeamBattleScene.Build(w);
+        Online.Team.TeamBattleScene.Build(w, row.name);
     };
 }

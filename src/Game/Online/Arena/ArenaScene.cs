@@ -28,16 +28,21 @@ public static class ArenaScene
         RoomHud(world);
     }
 
-    /// <summary>The buttons and labels of an online level over the fight controls: ping, who fell to whom, the player list, leave.</summary>
+    /// <summary>The buttons and labels of an online level over the fight controls: ping, who fell to whom, the player list, leave, the kill feed and the chat.</summary>
     public static void RoomHud(World world)
     {
         var texts = world.Content().Load<OnlineArenaLayouts>().texts;
         var canvas = world.Objects.FindWithTag("Canvas")!.Transform;
         UiKit.Label(canvas, PlayerManager.PingObjectName, "", UiKit.TopRight, new Vector2(-90, 150), new Vector2(160, 30), 20, TextAnchor.MiddleRight, UiKit.TextColor);
         UiKit.Label(canvas, "whokilledyou", "", UiKit.Top, new Vector2(0, 200), new Vector2(700, 40), 28, color: UiKit.Gold);
-        UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopLeft, new Vector2(90, 150), new Vector2(150, 48), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
+        // Beside the camera button, which holds the corner under the hero's bars.
+        UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopLeft, new Vector2(186, 146), new Vector2(150, 48), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
         var list = PlayerList(world, canvas, texts);
-        UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopLeft, new Vector2(250, 150), new Vector2(150, 48), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
+        UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopLeft, new Vector2(346, 146), new Vector2(150, 48), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
+        KillFeed.KillFeedPanel.Build(world, canvas);
+        Chat.ChatWindow.Build(world, canvas);
+        // The player list opens over the feeds.
+        list.Transform.SetAsLastSibling();
     }
 
     private static GameObject PlayerList(World world, Transform canvas, OnlineArenaTexts texts)

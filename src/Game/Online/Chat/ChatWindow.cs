@@ -16,7 +16,7 @@ public static class ChatWindow
     public const string InputName = "ChatInput", ToggleName = "ChatToggle", PanelName = "ChatPanel";
 
     // Under the camera button at the top left: the toggle and the newest line, the history panel below them.
-    private static readonly Vector2 Place = new(24, 200), PanelSize = new(420, 240);
+    private static readonly Vector2 Place = new(24, 204), PanelSize = new(420, 240);
     private const float BarHeight = 40, Gap = 6, ToggleWidth = 96;
 
     public static GetMessage Build(World world, Transform canvas)

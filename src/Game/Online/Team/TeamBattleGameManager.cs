@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Hero;
+using FourBanners.Game.Meta;
 using FourBanners.Game.Platform;
 using FourBanners.Game.State;
 using FourBanners.Net;
@@ -14,7 +15,7 @@ namespace FourBanners.Game.Online.Team;
 /// the two team scores. The master gives teams so the sides stay even; offline (no room) the team is
 /// drawn at random. The scores change only through the master's "Points".
 /// </summary>
-public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IArenaManager, ITeamBattleMode, IRoomHeroes, IDumpValues
+public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, ITeamBattleMode, IRoomHeroes, IDumpValues
 {
     public readonly List<GameObject?> players = new();
     public Vector3[] spawnPoints = [];
@@ -51,11 +52,14 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         }
     }
 
+    // The room's own list answers for the heroes again once the battle is over.
+    private IRoomHeroes? roomHeroes;
+
     protected override void Awake()
     {
+        roomHeroes = World.Services.TryGet<IRoomHeroes>(out var before) ? before : null;
         World.Services.Set(this);
         World.Services.Set<ITeamBattleMode>(this);
-        World.Services.Set<IArenaManager>(this);
         World.Services.Set<IRoomHeroes>(this);
     }
 
@@ -64,8 +68,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         if (!World.Services.TryGet<TeamBattleGameManager>(out var m) || m != this) return;
         World.Services.Remove<TeamBattleGameManager>();
         World.Services.Remove<ITeamBattleMode>();
-        World.Services.Remove<IArenaManager>();
-        World.Services.Remove<IRoomHeroes>();
+        if (roomHeroes != null) World.Services.Set(roomHeroes);
+        else World.Services.Remove<IRoomHeroes>();
     }
 
     protected override void Start()
@@ -142,8 +146,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     {
         if (index < 0 || index >= CharactersList.Count || spawnPoints.Length < 6) return null;
         var data = CreationData();
-        var first = _team == TeamTable.Red ? 0 : 3;
-        var at = spawnPoints[first + World.Random.Range(0, 3)];
+        var at = PickSpawnPoint(_team);
         var hero = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
         // The team may come from the room frames after the scene started, when the scene's fight set-up has already run.
         if (hero.GetComponent<Hero.Hud.PersonProperUI>() == null)
@@ -152,6 +155,21 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
             Combat.HeroCombat.Equip(hero);
         }
         return hero;
+    }
+
+    /// <summary>
+    /// One of the team's spawn points (0–2 red, 3–5 blue), drawn at random among those no hero stands at, so
+    /// two teammates who arrive together do not start inside each other.
+    /// </summary>
+    public Vector3 PickSpawnPoint(int _team)
+    {
+        var first = _team == TeamTable.Red ? 0 : 3;
+        var own = spawnPoints.Skip(first).Take(3).ToList();
+        var heroes = Arena.GameManager.players(World);
+        var free = own.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < Arena.GameManager.TakenRadius)).ToList();
+        var from = free.Count > 0 ? free : own;
+        var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
+        return from[(World.Random.Range(0, from.Count) + number) % from.Count];
     }
 
     /// <summary>The 13 creation values of the local hero: its stats and hand weapons; empty without the stats record.</summary>
@@ -176,7 +194,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         if (_blueTeamPointsText != null) _blueTeamPointsText.Content = blueTeamPoints.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Adds a hero body to the room's heroes (once).</summary>
+    /// <summary>Adds a hero body to the battle's heroes (once).</summary>
     public void AddPlayer(GameObject hero)
     {
         if (!players.Contains(hero)) players.Add(hero);
@@ -283,7 +301,10 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     // A new master also gives a team to a player that was still waiting for one.
     public void OnMasterClientSwitched(NetPlayer newMaster) => TakeGivenTeam(GiveTeams());
 
-    public void OnLeftRoom() => World.Scenes.Load(1);
+    public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
+
+    // The battle cannot go on without the room: back to the menu, which tells the player why.
+    public void OnDisconnected(DisconnectCause cause, string reason) => World.Scenes.Load(SceneTable.MenuIndex);
 
     public void DumpValues(DumpValues v)
     {
