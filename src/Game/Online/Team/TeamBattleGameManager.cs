@@ -147,7 +147,10 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         if (index < 0 || index >= CharactersList.Count || spawnPoints.Length < 6) return null;
         var data = CreationData();
         var at = PickSpawnPoint(_team);
-        var hero = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
+        var facing = FacingField(at);
+        var hero = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, facing, 0, data);
+        // The camera starts behind the hero, looking the way it faces.
+        if (hero.GetComponent<New_CC_Controller>() is { } controller) controller.InputRotationX = MathX.ToEuler(facing).Y;
         // The team may come from the room frames after the scene started, when the scene's fight set-up has already run.
         if (hero.GetComponent<Hero.Hud.PersonProperUI>() == null)
         {
@@ -171,6 +174,9 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
         return from[(World.Random.Range(0, from.Count) + number) % from.Count];
     }
+
+    /// <summary>A hero starts facing along the field towards the other end, so a team at the far end does not start facing its wall.</summary>
+    private static Quaternion FacingField(Vector3 at) => at.Z > 0 ? MathX.FromEuler(0, 180, 0) : Quaternion.Identity;
 
     /// <summary>The 13 creation values of the local hero: its stats and hand weapons; empty without the stats record.</summary>
     private object?[] CreationData()
