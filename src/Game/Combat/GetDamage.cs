@@ -114,6 +114,9 @@ public partial class GetDamage : DamageIntake, IHeroIntake
         if (Online)
         {
             if (attackerRoot == null || attackerRoot.Layer != HeroLayer) return;
+            // A teammate's blow is nothing on any client, the attacker's own included (where the teammate's copy,
+            // not the attacker, sits on the teammate layer).
+            if (World.Services.TryGet<ITeamBattleMode>(out var teams) && teams.SameTeam(GameObject, attackerRoot)) return;
             var killer = attacker?.NickName ?? "";
             var killerNumber = attackerRoot.GetComponent<NetworkView>()?.OwnerNumber ?? 0;
             if (IsMine)

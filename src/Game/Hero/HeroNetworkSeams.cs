@@ -34,6 +34,9 @@ public interface ICreepRoster : IEnemyRoster
 public interface ITeamBattleMode
 {
     int Mode { get; }
+
+    /// <summary>Both bodies are heroes of one team, as this client knows the teams (false while either is unknown).</summary>
+    bool SameTeam(GameObject a, GameObject b) => false;
 }
 
 /// <summary>A cooldown on an action button: whether a press may go through now.</summary>

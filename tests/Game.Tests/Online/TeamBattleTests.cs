@@ -106,6 +106,46 @@ public class TeamBattleTests
     }
 
     [Fact]
+    public void A_teammates_real_swing_changes_nothing_on_any_client_and_an_opponents_lands_where_the_victim_lives()
+    {
+        using var r = new TeamRoom(3);
+        var teams = Enumerable.Range(0, 3).Select(i => TeamRoom.Team(r[i])).ToArray();
+        // Three players: two share a team, whichever it is; the victim is one of them.
+        var victim = Enumerable.Range(0, 3).First(i => teams.Count(t => t == teams[i]) == 2);
+        var mate = Enumerable.Range(0, 3).First(i => i != victim && teams[i] == teams[victim]);
+        var foe = Enumerable.Range(0, 3).First(i => teams[i] != teams[victim]);
+        var me = TeamRoom.Own(r[victim]).GetComponent<PlayerManager>()!;
+        var full = me.Health;
+        var damaged = r.T.Players.Select(p => { var list = new List<DamageNews>(); CombatNews.Of(p.World).Damaged += n => list.Add(n); return list; }).ToArray();
+
+        void SwingAtVictim(int attacker)
+        {
+            // The attacker stands right before the victim's copy on its own client, on the field side, facing it, and swings.
+            var w = r[attacker];
+            var hero = TeamRoom.Own(w);
+            var side = r.HeroOf(w, victim).Transform.Position.Z < 0 ? 1 : -1;
+            hero.Transform.Position = r.HeroOf(w, victim).Transform.Position + new Vector3(0, 0, 1.2f * side);
+            hero.Transform.Rotation = MathX.FromEuler(0, side > 0 ? 180 : 0, 0);
+            var copy = r.HeroOf(r[victim], attacker);
+            r.T.Pump(() => Vector3.Distance(copy.Transform.Position, hero.Transform.Position) < 0.2f);
+            w.Ui.Press(w.Objects.Find("Attack")!);
+        }
+
+        SwingAtVictim(mate);
+        r.T.Settle(90);
+        r[mate].Ui.Release(r[mate].Objects.Find("Attack")!);
+        Assert.Equal(full, me.Health);
+        Assert.All(damaged, d => Assert.Empty(d));
+        Assert.Equal(0, ArenaDamageTotal.Read(r[mate].Store));
+
+        SwingAtVictim(foe);
+        r.T.Pump(() => me.Health < full);
+        r[foe].Ui.Release(r[foe].Objects.Find("Attack")!);
+        Assert.Contains(damaged[victim], n => n.Victim == TeamRoom.Own(r[victim]) && n.Attacker == r.HeroOf(r[victim], foe));
+        r.T.Pump(() => ArenaDamageTotal.Read(r[foe].Store) > 0);
+    }
+
+    [Fact]
     public void Scores_come_from_the_master_alone_and_a_late_joiner_gets_them_a_team_and_one_list_entry_per_hero()
     {
         using var r = new TeamRoom(4);

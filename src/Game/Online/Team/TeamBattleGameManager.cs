@@ -39,6 +39,16 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         world.Services.TryGet<TeamBattleGameManager>(out var m) && !m.IsDestroyed ? m : null;
 
     int ITeamBattleMode.Mode => mode;
+
+    bool ITeamBattleMode.SameTeam(GameObject a, GameObject b) => TeamOf(a) is var t && t != 0 && t == TeamOf(b);
+
+    /// <summary>The team of a hero body here: this player's own hero is in the local team, the others as listed.</summary>
+    public int TeamOf(GameObject hero)
+    {
+        if (hero == PlayerManager.Shared(World).LocalPlayerInstance) return mode;
+        if (redTeam.Contains(hero)) return TeamTable.Red;
+        return blueTeam.Contains(hero) ? TeamTable.Blue : 0;
+    }
     // Rebuilt on every read: a searcher drops entries from the list it is given (its own body among them).
     List<GameObject?> IRoomHeroes.Heroes
     {
