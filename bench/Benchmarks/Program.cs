@@ -8,7 +8,7 @@ namespace FourBanners.Benchmarks;
 /// Runs the suites: dotnet run -c Release --project bench/Benchmarks -- --filter '*'
 /// Two runs go apart, each in fresh processes: the render race (needs a display), `-- render`, and a
 /// fight from a cold start, `-- fight-warmup`; the room server's attack drill, `-- net-drill`; the relay
-/// race without the harness, `-- net-relay`.
+/// race without the harness, `-- net-relay`; the shared directory of servers, `-- net-directory`.
 /// </summary>
 public static class Program
 {
@@ -23,6 +23,7 @@ public static class Program
             Net.NetDrill.Run(Console.Out);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "net-directory") return Net.DirectoryBench.Run(args[1..], Console.Out);
         if (args is ["net-relay"])
         {
             new Net.NetRelayBenchmark().TenRoomsOfTenAt20PerSecond();

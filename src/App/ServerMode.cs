@@ -5,8 +5,9 @@ using FourBanners.Net;
 namespace FourBanners.App;
 
 /// <summary>
-/// Runs a dedicated room server until stopped: --server [--port N] [--bind ADDR] [--game-version V] [--seconds S].
-/// It listens on every address unless --bind names one.
+/// Runs a dedicated room server until stopped: --server [--port N] [--bind ADDR] [--game-version V] [--seconds S]
+/// [--directory redis://HOST:PORT [--public HOST[:PORT]]]. It listens on every address unless --bind names one;
+/// with a directory it shares its lobby and quick match with every other server of that directory.
 /// </summary>
 public static class ServerMode
 {
@@ -19,11 +20,11 @@ public static class ServerMode
         var bind = options.Network.Bind ?? IPAddress.Any;
 
         var gate = new object();
-        using var server = new RoomServer(new ServerSettings
-        {
-            GameVersion = gameVersion,
-            Log = line => { lock (gate) output.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"); },
-        });
+        void Log(string line) { lock (gate) output.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"); }
+        using var directory = ServerDirectory.Open(options, bind, error);
+        if (options.Directory != null && directory == null) return 1;
+        var link = directory?.Link;
+        using var server = new RoomServer(new ServerSettings { GameVersion = gameVersion, Log = Log, Directory = link });
         try
         {
             port = server.Start(port, bind);
@@ -33,6 +34,8 @@ public static class ServerMode
             error.WriteLine($"cannot listen on port {port}: {e.Message}");
             return 1;
         }
+        if (link != null)
+            Log($"in the room directory {options.Directory} as server {link.ServerId}; players sent here connect to {link.PublicHost}:{(link.PublicPort > 0 ? link.PublicPort : port)}");
 
         using var quit = CancellationTokenSource.CreateLinkedTokenSource(stop);
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; quit.Cancel(); };

@@ -4,7 +4,7 @@ namespace FourBanners.Net;
 public static class Protocol
 {
     /// <summary>Bumped on any change to the messages below; a mismatch is refused at connection with a reason.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Player n's network objects take view ids n × this + 1 … so a client can name its objects at once.</summary>
     public const int ViewIdsPerPlayer = 100_000;
@@ -31,6 +31,9 @@ internal enum ClientOp : byte
     Rpc,
     LoadLevel,
     Ping,
+
+    /// <summary>A ticket handed out by another server's lobby, with the room password when the room asks for one.</summary>
+    UseTicket,
 }
 
 /// <summary>Server to client.</summary>
@@ -55,6 +58,12 @@ internal enum ServerOp : byte
     Rpc,
     LoadLevel,
     Pong,
+
+    /// <summary>The room asked for lives on another server: its address and a one-time ticket.</summary>
+    Redirect,
+
+    /// <summary>Players connected and servers running, over every server of the directory (or this one alone).</summary>
+    Online,
 }
 
 /// <summary>Who receives a remote call.</summary>
@@ -84,6 +93,12 @@ public enum RoomError : byte
 
     /// <summary>Too many joins or wrong passwords in a short time; the message says how long to wait.</summary>
     TooManyRequests,
+
+    /// <summary>The shared directory of servers does not answer, so the room cannot be found or named.</summary>
+    DirectoryUnavailable,
+
+    /// <summary>A ticket from another server that is used, expired or not this player's.</summary>
+    InvalidTicket,
 }
 
 /// <summary>Why the connection to the server ended.</summary>

@@ -20,7 +20,9 @@ public sealed partial class RoomClient
             {
                 if (!r.Double(out var serverTime)) return false;
                 serverOffset = serverTime - clock.Elapsed.TotalSeconds;
-                State = ClientState.Connected;
+                var arrived = move;
+                move = null;
+                State = arrived == null ? ClientState.Connected : ClientState.Joining;
                 SendPing();
                 if (localProperties.Count > 0)
                 {
@@ -28,7 +30,8 @@ public sealed partial class RoomClient
                     Values.WriteTable(writer, localProperties);
                     Send();
                 }
-                Connected?.Invoke();
+                if (arrived != null) Arrive(arrived.Value.Ticket);
+                else Connected?.Invoke();
                 return true;
             }
             case ServerOp.Pong:
@@ -39,6 +42,15 @@ public sealed partial class RoomClient
                 return true;
             }
             case ServerOp.RoomList: return ReadRoomList(ref r);
+            case ServerOp.Redirect: return ReadRedirect(ref r);
+            case ServerOp.Online:
+            {
+                if (!r.VarInt(out var players) || !r.VarInt(out var servers)) return false;
+                PlayersOnline = players;
+                ServersOnline = servers;
+                OnlineCountUpdated?.Invoke(players, servers);
+                return true;
+            }
             case ServerOp.Joined: return ReadJoined(ref r);
             case ServerOp.CreateFailed:
             case ServerOp.JoinFailed:

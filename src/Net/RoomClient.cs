@@ -19,8 +19,13 @@ public sealed class ClientSettings
     public int PingIntervalMs { get; init; } = 1000;
 
     /// <summary>Connection attempts before giving up, and the wait between them.</summary>
-    public int ConnectAttempts { get; init; } = 10;
-    public int ReconnectDelayMs { get; init; } = 500;
+    /// <remarks>
+    /// A server that answers a hello at once (one woken by the datagram) now and then sees its answer lost by the
+    /// network library, which then says hello again only after this delay: a short delay bounds what that costs a
+    /// connection (and a move to a room's server), and the attempts keep the whole wait at about 5 s.
+    /// </remarks>
+    public int ConnectAttempts { get; init; } = 50;
+    public int ReconnectDelayMs { get; init; } = 100;
 
     /// <summary>
     /// Milliseconds between the network library's own rounds (resends, acknowledgements). Sends leave at
@@ -150,6 +155,13 @@ public sealed partial class RoomClient : IDisposable
     public void Connect(string host, int port)
     {
         if (State != ClientState.Disconnected) return;
+        Open(host, port);
+    }
+
+    /// <summary>Says hello to the server at the address; a failure is reported as a disconnect.</summary>
+    private void Open(string host, int port)
+    {
+        current = (host, port);
         if (!net.IsRunning) net.Start();
         writer.Reset();
         writer.VarInt(Protocol.Version);
@@ -163,13 +175,17 @@ public sealed partial class RoomClient : IDisposable
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
-            local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"cannot find the server {host}:{port}: {e.Message}"));
+            var moved = move != null;
+            move = null;
+            State = ClientState.Disconnected;
+            local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"cannot find the {(moved ? "room's " : "")}server {host}:{port}: {e.Message}"));
             return;
         }
-        State = ClientState.Connecting;
+        if (move == null) State = ClientState.Connecting;
         peer = net.Connect(endPoint, writer.Span);
         if (peer == null)
         {
+            move = null;
             State = ClientState.Disconnected;
             local.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ConnectionFailed, $"could not reach {host}:{port}"));
         }
@@ -181,6 +197,7 @@ public sealed partial class RoomClient : IDisposable
         if (State == ClientState.Disconnected) return;
         var p = peer;
         peer = null;
+        move = null;
         p?.Disconnect();
         EndSession(DisconnectCause.ClientRequest, "disconnected by the player", queue: true);
     }
@@ -202,7 +219,7 @@ public sealed partial class RoomClient : IDisposable
         if (!net.IsRunning) return;
         net.PollEvents();
         while (local.Count > 0) local.Dequeue()();
-        if (IsConnected && clock.Elapsed.TotalSeconds >= nextPing) SendPing();
+        if (IsConnected && move == null && clock.Elapsed.TotalSeconds >= nextPing) SendPing();
         Flush();
     }
 
@@ -255,6 +272,11 @@ public sealed partial class RoomClient : IDisposable
             DisconnectReason.DisconnectPeerCalled => (DisconnectCause.ClientRequest, "disconnected by the player"),
             _ => (DisconnectCause.NetworkError, info.Reason.ToString()),
         };
+        if (move != null)
+        {
+            reason = $"could not reach the room's server {move.Value.Host}:{move.Value.Port}: {reason}";
+            move = null;
+        }
         Say($"disconnected: {cause}: {reason}");
         EndSession(cause, reason, queue: false);
     }
@@ -276,7 +298,7 @@ public sealed partial class RoomClient : IDisposable
 
     private void Send(DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (peer == null) return;
+        if (peer == null || move != null) return; // on the way to another server nothing goes out until it welcomes us
         peer.Send(writer.Buffer, 0, writer.Length, method);
         unsent = true;
     }
@@ -324,15 +346,9 @@ public sealed partial class RoomClient : IDisposable
         }
         Begin(op);
         writer.String(name ?? "");
-        writer.VarInt(options.MaxPlayers);
-        writer.Bool(options.IsVisible);
-        writer.Bool(options.IsOpen);
-        writer.VarInt(options.PlayerTtlSeconds);
-        writer.Bool(options.PublishUserId);
-        Values.WriteTable(writer, options.CustomProperties);
-        writer.VarUInt((uint)options.PropertiesListedInLobby.Count);
-        foreach (var k in options.PropertiesListedInLobby) writer.String(k);
+        options.Write(writer);
         writer.String(password ?? "");
+        requestPassword = password ?? "";
         if (!Fits("the room request")) { local.Enqueue(() => CreateRoomFailed?.Invoke(RoomError.InvalidRequest, "The room's name, password or properties are too large.")); return; }
         State = ClientState.Joining;
         Send();
@@ -350,6 +366,7 @@ public sealed partial class RoomClient : IDisposable
         Begin(ClientOp.JoinRoom);
         writer.String(name ?? "");
         writer.String(password ?? "");
+        requestPassword = password ?? "";
         if (!Fits("the join request")) { local.Enqueue(() => JoinRoomFailed?.Invoke(RoomError.InvalidRequest, "The room name or password is too long.")); return; }
         State = ClientState.Joining;
         Send();
@@ -364,6 +381,7 @@ public sealed partial class RoomClient : IDisposable
             local.Enqueue(() => JoinRandomFailed?.Invoke(RoomError.InvalidRequest, "Too many expected properties."));
             return;
         }
+        requestPassword = "";
         Begin(ClientOp.JoinRandomRoom);
         Values.WriteTable(writer, expected ?? new Dictionary<string, object?>());
         writer.VarInt(expectedMaxPlayers);
@@ -380,6 +398,11 @@ public sealed partial class RoomClient : IDisposable
     public void LeaveRoom(bool becomeInactive = false)
     {
         if (State != ClientState.InRoom && State != ClientState.Joining) return;
+        if (move != null)
+        {
+            leaveAfterMove = becomeInactive;
+            return;
+        }
         Begin(ClientOp.LeaveRoom);
         writer.Bool(becomeInactive);
         Send();

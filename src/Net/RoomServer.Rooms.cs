@@ -23,11 +23,16 @@ public sealed partial class RoomServer
         Begin(ServerOp.RoomList);
         var n = 0;
         foreach (var r in roomOrder) if (r.Listable) n++;
-        writer.VarUInt((uint)n);
+        writer.VarUInt((uint)(n + remoteRooms.Count));
         foreach (var r in roomOrder)
             if (r.Listable) WriteRoomInfo(r, removed: false);
+        foreach (var r in remoteRooms.Values) WriteRemoteRoomInfo(r, removed: false);
         // The whole list for a one-byte ask: paid from the client's out-bytes budget like a relay.
-        if (c.TakeOutBytes(writer.Length, Time, limits)) SendTo(c, DeliveryMethod.ReliableOrdered);
+        if (c.TakeOutBytes(writer.Length, Time, limits))
+        {
+            SendTo(c, DeliveryMethod.ReliableOrdered);
+            SendOnline(c);
+        }
         else
         {
             Statistics.OverBudget++;
@@ -60,8 +65,9 @@ public sealed partial class RoomServer
     /// <summary>Sends the lobby the rooms that changed, at most once per update interval: changes in between merge.</summary>
     private void FlushLobby(double now)
     {
-        if (dirtyRooms.Count == 0 || now - lobbyFlushedAt < limits.LobbyUpdateInterval) return;
+        if ((dirtyRooms.Count == 0 && remoteDirty.Count == 0) || now - lobbyFlushedAt < limits.LobbyUpdateInterval) return;
         lobbyFlushedAt = now;
+        PublishRooms(dirtyRooms);
         dirtyScratch.Clear();
         foreach (var r in dirtyRooms)
         {
@@ -69,14 +75,15 @@ public sealed partial class RoomServer
             if (r.Listable || r.WasListed) dirtyScratch.Add(r);
         }
         dirtyRooms.Clear();
-        if (dirtyScratch.Count == 0) return;
+        if (dirtyScratch.Count == 0 && remoteDirty.Count == 0) return;
         Begin(ServerOp.RoomList);
-        writer.VarUInt((uint)dirtyScratch.Count);
+        writer.VarUInt((uint)(dirtyScratch.Count + remoteDirty.Count));
         foreach (var r in dirtyScratch)
         {
             WriteRoomInfo(r, removed: !r.Listable);
             r.WasListed = r.Listable;
         }
+        WriteRemoteChanges();
         foreach (var c in clients.Values)
             if (c.InLobby && c.Room == null)
             {
@@ -103,11 +110,13 @@ public sealed partial class RoomServer
     /// <summary>Room names are shown in every lobby and written to the log: cleaned the same way on create and join.</summary>
     private string RoomName(string name) => ShownText.Clean(name, limits.MaxRoomNameLength * 4);
 
-    private void CreateRoom(ServerClient c, string name, RoomOptions options, string password, bool counted = false)
+    private void CreateRoom(ServerClient c, string name, RoomOptions options, string password, bool counted = false, bool routed = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.CreateFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (Busy(c, ServerOp.CreateFailed)) return;
         if (!counted && !JoinAllowed(c, ServerOp.CreateFailed)) return;
         name = RoomName(name);
+        if (!routed && RouteCreate(c, name, options, password, joinIfTaken: false)) return;
         if (string.IsNullOrWhiteSpace(name))
         {
             do name = $"room {++roomSerial}"; while (rooms.ContainsKey(name));
@@ -118,7 +127,12 @@ public sealed partial class RoomServer
             return;
         }
         if (rooms.ContainsKey(name)) { Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists."); return; }
-        if (rooms.Count >= limits.MaxRooms) { Fail(c, ServerOp.CreateFailed, RoomError.TooManyRooms, "The server holds too many rooms."); return; }
+        if (rooms.Count >= limits.MaxRooms)
+        {
+            Fail(c, ServerOp.CreateFailed, RoomError.TooManyRooms, "The server holds too many rooms.");
+            if (routed) ReleaseClaim(name);
+            return;
+        }
         var max = options.MaxPlayers <= 0 || options.MaxPlayers > limits.MaxPlayersPerRoom ? limits.MaxPlayersPerRoom : options.MaxPlayers;
         var room = new ServerRoom(name, options, NormalizePassword(password), max);
         rooms[name] = room;
@@ -130,18 +144,25 @@ public sealed partial class RoomServer
     private void JoinOrCreate(ServerClient c, string name, RoomOptions options, string password)
     {
         if (c.Room != null) { Fail(c, ServerOp.CreateFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (Busy(c, ServerOp.CreateFailed)) return;
         if (!JoinAllowed(c, ServerOp.CreateFailed)) return;
         var cleaned = RoomName(name);
         if (cleaned.Length > 0 && rooms.ContainsKey(cleaned)) JoinByName(c, cleaned, password, counted: true);
-        else CreateRoom(c, name, options, password, counted: true);
+        else if (!RouteCreate(c, cleaned, options, password, joinIfTaken: true)) CreateRoom(c, name, options, password, counted: true);
     }
 
-    private void JoinByName(ServerClient c, string name, string password, bool counted = false)
+    private void JoinByName(ServerClient c, string name, string password, bool counted = false, bool routed = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.JoinFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
+        if (Busy(c, ServerOp.JoinFailed)) return;
         if (!counted && !JoinAllowed(c, ServerOp.JoinFailed)) return;
         name = RoomName(name);
-        if (!rooms.TryGetValue(name, out var room)) { Fail(c, ServerOp.JoinFailed, RoomError.RoomNotFound, $"No room named \"{name}\"."); return; }
+        if (!rooms.TryGetValue(name, out var room))
+        {
+            if (!routed && RouteJoin(c, name, password)) return;
+            Fail(c, ServerOp.JoinFailed, RoomError.RoomNotFound, $"No room named \"{name}\".");
+            return;
+        }
         if (room.Password != null && !CheckPassword(c, room, password)) return;
         RoomSlot? inactive = null;
         foreach (var s in room.Slots)
@@ -157,10 +178,11 @@ public sealed partial class RoomServer
     private static bool FixedTimeEquals(string a, string b) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
-    private void JoinRandom(ServerClient c, Dictionary<string, object?> expected, int expectedMax)
+    private void JoinRandom(ServerClient c, Dictionary<string, object?> expected, int expectedMax, bool routed = false)
     {
         if (c.Room != null) { Fail(c, ServerOp.JoinRandomFailed, RoomError.AlreadyInRoom, "Already in a room."); return; }
-        if (!JoinAllowed(c, ServerOp.JoinRandomFailed)) return;
+        if (Busy(c, ServerOp.JoinRandomFailed)) return;
+        if (!routed && !JoinAllowed(c, ServerOp.JoinRandomFailed)) return;
         foreach (var room in roomOrder)
         {
             if (!room.IsOpen || !room.IsVisible || room.Password != null || room.IsFull) continue;
@@ -174,6 +196,7 @@ public sealed partial class RoomServer
             AddPlayer(c, room, null, created: false);
             return;
         }
+        if (!routed && RouteMatch(c, expected, expectedMax)) return;
         Fail(c, ServerOp.JoinRandomFailed, RoomError.NoMatchFound, "No match found.");
     }
 

@@ -31,6 +31,9 @@ public sealed class ServerSettings
     /// poll sends leaves at once whatever this is, so it trades only the pace of those rounds against idle CPU.
     /// </summary>
     public int UpdatePeriodMs { get; init; } = 1;
+
+    /// <summary>The directory shared with other servers; null serves this server's own rooms alone.</summary>
+    public DirectoryLink? Directory { get; init; }
 }
 
 /// <summary>
@@ -68,6 +71,8 @@ public sealed partial class RoomServer : IDisposable
         limits = this.settings.Limits;
         if (this.settings.UpdatePeriodMs < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), this.settings.UpdatePeriodMs, "the update period is at least 1 ms");
+        if (this.settings.Directory is { } link && (link.HeartbeatSeconds <= 0 || link.ExpirySeconds <= link.HeartbeatSeconds || link.ReadSeconds <= 0))
+            throw new ArgumentOutOfRangeException(nameof(settings), "the directory's heartbeat and read periods are positive and the heartbeat is shorter than the expiry");
         fragments = new FragmentGuard(limits.MaxMessageBytes, limits.MaxBufferedBytesPerClient, limits.MaxBufferedBytes, arrived);
         net = new NetManager(listener, fragments)
         {
@@ -154,6 +159,7 @@ public sealed partial class RoomServer : IDisposable
             stopping = true;
         }
         t?.Join();
+        LeaveDirectory();
         if (net.IsRunning)
         {
             net.DisconnectAll();
@@ -193,6 +199,7 @@ public sealed partial class RoomServer : IDisposable
             fragments.Sweep();
             ForgetIdleAddresses(now);
         }
+        PollDirectory(now);
         FlushLobby(now);
         if (Statistics.MessagesOut != flushedOut)
         {
@@ -420,6 +427,12 @@ public sealed partial class RoomServer : IDisposable
                 LoadLevel(c, level);
                 return true;
             }
+            case ClientOp.UseTicket:
+            {
+                if (!r.String(128, out var ticket) || !r.String(limits.MaxPasswordLength * 4, out var password)) return false;
+                UseTicket(c, ticket, password);
+                return true;
+            }
             case ClientOp.Ping:
             {
                 if (!r.Double(out var clientTime)) return false;
@@ -506,6 +519,12 @@ public sealed class ServerStatistics
     public long JoinsRefused;
     public long PropertyChangesRefused;
     public long ObjectsRefused;
+
+    /// <summary>Players sent to another server of the directory, and tickets taken here.</summary>
+    public long Redirects;
+    public long TicketsTaken;
+    public long TicketsRefused;
+    public long DirectoryFailures;
 }
 
 /// <summary>A snapshot of one room for tests and logs.</summary>

@@ -20,6 +20,19 @@ public sealed class RoomOptions
 
     /// <summary>Published so players can tell each other apart beyond nicknames.</summary>
     public bool PublishUserId { get; set; }
+
+    /// <summary>The options as a create request (and a ticket to create a room on another server) carries them.</summary>
+    internal void Write(WireWriter w)
+    {
+        w.VarInt(MaxPlayers);
+        w.Bool(IsVisible);
+        w.Bool(IsOpen);
+        w.VarInt(PlayerTtlSeconds);
+        w.Bool(PublishUserId);
+        Values.WriteTable(w, CustomProperties);
+        w.VarUInt((uint)PropertiesListedInLobby.Count);
+        foreach (var k in PropertiesListedInLobby) w.String(k);
+    }
 }
 
 /// <summary>A room as the lobby lists it: never its password, only whether it has one.</summary>

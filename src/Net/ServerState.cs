@@ -39,6 +39,9 @@ internal sealed class ServerClient
     public bool Dropped { get; set; }
     public bool WarnedStream { get; set; }
 
+    /// <summary>A room request of this client waits on the shared directory; further ones are refused until it answers.</summary>
+    public bool Routing { get; set; }
+
     /// <summary>Properties set before joining; a new slot starts with them.</summary>
     public Dictionary<string, object?> Properties { get; } = new(StringComparer.Ordinal);
 

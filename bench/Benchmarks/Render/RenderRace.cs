@@ -17,6 +17,8 @@ namespace FourBanners.Benchmarks.Render;
 /// With RENDER_BENCHMARK_SHOT=/some/file.png set, our side also saves one frame there, to compare the
 /// look before and after a change. With RENDER_BENCHMARK_LEAVE_OUT=hud (or scene, or hud,scene) our
 /// side draws without that part, to see how much of the frame it takes; the world still steps.
+/// RENDER_BENCHMARK_SCENE=cup races the battle cup's busiest fight (ten bots and the hero) instead of
+/// the made-up busy scene; both sides draw its meshes.
 /// </summary>
 public static class RenderRace
 {
@@ -99,6 +101,24 @@ public static class RenderRace
         return 0;
     }
 
+    /// <summary>The scene both sides draw and how it steps a frame (RENDER_BENCHMARK_SCENE: busy, the default, or cup).</summary>
+    private static (World World, Action Step) RaceScene()
+    {
+        switch (Environment.GetEnvironmentVariable("RENDER_BENCHMARK_SCENE") ?? "busy")
+        {
+            case "busy" or "":
+                var busy = BusyScene.Build();
+                return (busy, () => busy.Step(1f / 60f));
+            case "cup":
+                var cup = new Game.CupFrameBenchmarks { WarmupFrames = 600 };
+                cup.Setup();
+                cup.World.Ui.ScreenSize = new Vector2(1280, 720);
+                return (cup.World, cup.Frame);
+            case var other:
+                throw new ArgumentException($"RENDER_BENCHMARK_SCENE: unknown scene '{other}' (busy or cup)");
+        }
+    }
+
     private interface IFrame : IDisposable
     {
         void Draw();
@@ -114,8 +134,8 @@ public static class RenderRace
 
         public BareFrame()
         {
-            var world = BusyScene.Build();
-            world.StepFrames(60);
+            var (world, step) = RaceScene();
+            for (var i = 0; i < 60; i++) step();
             foreach (var r in RenderRegistry.Of(world).MeshRenderers)
                 draws.Add((meshes.Get(r.Mesh!), RaylibSpace.Model(r.Transform.LocalToWorld), SceneRenderer.ToRaylib(r.Material.Color)));
             var cam = RenderRegistry.Of(world).MainCamera!;
@@ -146,7 +166,8 @@ public static class RenderRace
     private sealed class OurFrame : IFrame
     {
         private static readonly Vector2 Screen = new(1280, 720);
-        private readonly World world = BusyScene.Build();
+        private readonly World world;
+        private readonly Action step;
         private readonly Textures textures;
         private readonly UiFont font = new();
         private readonly SceneRenderer scene;
@@ -155,12 +176,13 @@ public static class RenderRace
 
         public OurFrame()
         {
+            (world, step) = RaceScene();
             var leaveOut = (Environment.GetEnvironmentVariable("RENDER_BENCHMARK_LEAVE_OUT") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
             foreach (var part in leaveOut)
                 if (part is not ("hud" or "scene")) throw new ArgumentException($"RENDER_BENCHMARK_LEAVE_OUT: unknown part '{part}' (hud or scene)");
             drawScene = !leaveOut.Contains("scene");
             drawHud = !leaveOut.Contains("hud");
-            world.StepFrames(60); // particles reach their steady count
+            for (var i = 0; i < 60; i++) step(); // particles reach their steady count
             textures = new Textures(null, world.Log);
             world.Ui.TextMeasurer = font;
             scene = new SceneRenderer(textures);
@@ -179,7 +201,7 @@ public static class RenderRace
 
         public void Draw()
         {
-            world.Step(1f / 60f);
+            step();
             Raylib.BeginDrawing();
             if (drawScene) scene.Draw(world, Screen);
             else Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);

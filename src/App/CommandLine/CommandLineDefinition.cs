@@ -50,6 +50,8 @@ internal sealed class CommandLineDefinition
     public readonly Option<string> Room = Text("--room", "NAME", "join this room, or create it, once connected");
     public readonly Option<int> UntilPlayers = Whole("--until-players", "N", "headless: stop as soon as the room holds N players (at most --frames frames)", 1, 1000);
     public readonly Option<int> Port = Whole("--port", "N", "the dedicated server's port (default 27640)", 0, 65535);
+    public readonly Option<string> DirectoryAddress = Text("--directory", "redis://HOST:PORT", "--server: share rooms, lobby and quick match with every server using this Redis directory");
+    public readonly Option<string> Public = Text("--public", "HOST[:PORT]", "--server --directory: the address other servers send players to (default: this machine's address, the listening port)");
     public readonly Option<string> GameVersion = Text("--game-version", "V", "the game version the dedicated server accepts");
     public readonly Option<double> Seconds = new("--seconds")
     {
@@ -69,6 +71,7 @@ internal sealed class CommandLineDefinition
         (Input, HeadlessOnly), (Dump, HeadlessOnly), (DumpAt, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly), (Ads, Playing),
         (Connect, Joining), (HostPort, Joining), (Bind, Any), (Nick, [LaunchMode.Headless, LaunchMode.NetDiagnostic, LaunchMode.Window]),
         (Room, Playing), (UntilPlayers, HeadlessOnly), (Port, [LaunchMode.Server]), (GameVersion, [LaunchMode.Server]),
+        (DirectoryAddress, [LaunchMode.Server]), (Public, [LaunchMode.Server]),
         (Seconds, [LaunchMode.Server, LaunchMode.NetDiagnostic]), (Expect, [LaunchMode.NetDiagnostic]),
         (Screenshot, WindowOnly), (Showcase, WindowOnly), (Training, WindowOnly),
     ];
@@ -113,6 +116,12 @@ internal sealed class CommandLineDefinition
             problems.Add($"--bind takes an IPv4 address (0.0.0.0 for all addresses, 127.0.0.1 for this machine), not \"{bind}\"");
         if (r.GetValue(Connect) is { } connect && !Game.Platform.NetworkSettings.TryParseAddress(connect, out _, out _, out var why))
             problems.Add($"--connect: {why}");
+        if (r.GetResult(Public) != null && r.GetResult(DirectoryAddress) == null)
+            problems.Add("--public is the address the directory hands out; give --directory too");
+        if (r.GetValue(DirectoryAddress) is { } directory && !RoomDirectory.DirectoryAddress.TryParse(directory, out _, out _, out var badDirectory))
+            problems.Add($"--directory: {badDirectory}");
+        if (r.GetValue(Public) is { } publicAddress && !Game.Platform.NetworkSettings.TryParseAddress(publicAddress, out _, out _, out var badPublic))
+            problems.Add($"--public: {badPublic}");
         foreach (var setting in r.GetValue(Set) ?? [])
             if (setting.IndexOf('=') <= 0) problems.Add($"--set needs KEY=VALUE, got \"{setting}\"");
         return problems;
@@ -143,6 +152,8 @@ internal sealed class CommandLineDefinition
             Network = new NetworkChoice(p.GetValue(Connect), Maybe(HostPort), bind),
             Port = Maybe(Port),
             GameVersion = p.GetValue(GameVersion),
+            Directory = p.GetValue(DirectoryAddress),
+            Public = p.GetValue(Public),
             Seconds = p.GetResult(Seconds) == null ? null : p.GetValue(Seconds),
             Expect = Maybe(Expect),
             Screenshot = p.GetValue(Screenshot),

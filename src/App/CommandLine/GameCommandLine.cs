@@ -14,7 +14,7 @@ public static class GameCommandLine
     public const string HelpHint = "run FourBanners --help for every option";
 
     /// <summary>What a dedicated server takes, shown with any misuse of --server.</summary>
-    public const string ServerUsage = "usage: FourBanners --server [--port N] [--bind ADDR] [--game-version V] [--seconds S]";
+    public const string ServerUsage = "usage: FourBanners --server [--port N] [--bind ADDR] [--game-version V] [--seconds S] [--directory redis://HOST:PORT [--public HOST[:PORT]]]";
 
     /// <summary>
     /// Parses and checks the arguments. Returns the options, or null with the exit code when the run ends

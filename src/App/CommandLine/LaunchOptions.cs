@@ -45,6 +45,10 @@ public sealed record LaunchOptions
     public NetworkChoice Network { get; init; } = new(null, null, null);
     public int? Port { get; init; }
     public string? GameVersion { get; init; }
+
+    /// <summary>The shared directory of room servers (redis://host:port), and the address it hands out for this one.</summary>
+    public string? Directory { get; init; }
+    public string? Public { get; init; }
     public double? Seconds { get; init; }
     public int? Expect { get; init; }
     public string? Screenshot { get; init; }

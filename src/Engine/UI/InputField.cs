@@ -17,6 +17,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScriptableTe
 
     /// <summary>Most characters the value can hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
+
+    /// <summary>A secret (a password): shown as stars and left out of dumps.</summary>
+    public bool Masked { get; set; }
     public int CaretPosition { get; private set; }
     public bool IsFocused { get; private set; }
 
@@ -106,7 +109,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScriptableTe
     public override void DumpValues(DumpValues values)
     {
         base.DumpValues(values);
-        values.Add("value", value);
+        values.Add("value", Masked ? new string('*', value.Length) : value);
         values.Add("focused", IsFocused);
     }
 
@@ -134,7 +137,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScriptableTe
     /// <summary>Shows the value in the text and the placeholder while empty (the layout calls this).</summary>
     internal void SyncTexts()
     {
-        if (TextComponent != null) TextComponent.Content = value;
+        if (TextComponent != null) TextComponent.Content = Masked ? new string('*', value.Length) : value;
         if (Placeholder != null && Placeholder.GetComponent<UiRect>() is { } pr) pr.Hidden = value.Length > 0 || IsFocused;
     }
 }

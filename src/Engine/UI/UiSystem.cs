@@ -295,8 +295,19 @@ public sealed class UiSystem : IWorldSystem
 
     internal void ClearFocus(InputField f)
     {
-        if (focused == f) focused = null;
+        if (focused != f) return;
+        focused = null;
+        TypingEndedFrame = world.Time.FrameCount;
     }
+
+    /// <summary>
+    /// The frame in which the last text field let go of the keys (Enter, Escape, a press elsewhere): a key that
+    /// ended the typing in that frame is the field's, not the screen's.
+    /// </summary>
+    public long TypingEndedFrame { get; private set; } = -1;
+
+    /// <summary>A text field has the keys, or gave them up this frame.</summary>
+    public bool Typing => focused != null || TypingEndedFrame == world.Time.FrameCount;
 
     // Layout and the draw list -------------------------------------------------------------------
 

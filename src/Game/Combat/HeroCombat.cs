@@ -14,8 +14,15 @@ public static class HeroCombat
 {
     public const string DetectorName = "EnemyDetector";
 
-    /// <summary>Every hero body the world builds gets this fight's damage intake.</summary>
-    public static void Install(World world) => HeroIntakes.Of(world).Use(body => body.AddComponent<GetDamage>());
+    /// <summary>
+    /// Every hero body the world builds gets this fight's damage intake, and joins a bot fight as a
+    /// fighter when one runs in its scene.
+    /// </summary>
+    public static void Install(World world) => HeroIntakes.Of(world).Use(body =>
+    {
+        body.AddComponent<Bots.AI_addMe>();
+        return body.AddComponent<GetDamage>();
+    });
 
     /// <summary>Call on a built body (after its components are attached); a part it already has is tuned, not doubled.</summary>
     public static void Equip(GameObject body)

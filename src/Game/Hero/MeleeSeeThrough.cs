@@ -64,9 +64,14 @@ public sealed class MeleeSeeThrough : Component
 
     private static Vector3 Centre((Vector3 Min, Vector3 Max) b) => (b.Min + b.Max) * 0.5f;
 
+    private readonly List<MeshRenderer> parts = new();
+
     private void Fade()
     {
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>())
+        // Into one kept list: the hero fades again and again in a crowd.
+        parts.Clear();
+        GameObject.CollectInChildren(parts, false);
+        foreach (var r in parts)
         {
             var own = r.Material;
             if (!looks.TryGetValue(own, out var look))

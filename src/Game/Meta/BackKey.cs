@@ -16,6 +16,28 @@ public sealed class BackKeyHandlers
     internal void Add(BackKeyHandler h) => live.Add(h);
     internal void Remove(BackKeyHandler h) => live.Remove(h);
 
+    private bool typing;
+
+    /// <summary>
+    /// The back key pressed while typing in a text field only ends the typing: no pop-up closes on its
+    /// release.
+    /// </summary>
+    internal bool TypingTakes(World world)
+    {
+        // Judged once a frame: every handler asks, and the first must not decide for the rest by asking.
+        if (typingFrame == world.Time.FrameCount) return typingTakes;
+        typingFrame = world.Time.FrameCount;
+        if (world.Ui.Typing) return typingTakes = typing = true;
+        if (!typing) return typingTakes = false;
+        var input = world.Input;
+        var released = BackKeyHandler.BackReleased(input);
+        typing = input.GetKey(Key.Escape);
+        return typingTakes = released || typing;
+    }
+
+    private long typingFrame = -1;
+    private bool typingTakes;
+
     /// <summary>Runs the topmost handler once per frame in which the back key was released.</summary>
     internal void Handle(World world)
     {
@@ -41,7 +63,9 @@ public abstract class BackKeyHandler : Component
 
     protected override void Update()
     {
-        if (BackReleased(World.Input)) BackKeyHandlers.Shared(World).Handle(World);
+        var handlers = BackKeyHandlers.Shared(World);
+        if (handlers.TypingTakes(World)) return;
+        if (BackReleased(World.Input)) handlers.Handle(World);
     }
 
     public static bool BackReleased(InputState input) => input.GetKeyUp(Key.Escape) || input.GetButtonUp(GamepadButton.Select);

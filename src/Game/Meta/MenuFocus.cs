@@ -18,12 +18,22 @@ public sealed class MenuFocus : Component, IDumpValues
     public GameObject? frame;
     private readonly List<Button> candidates = new();
     private Button? focused;
+    private bool typing;
 
     public Button? Focused => focused;
 
     protected override void Update()
     {
         var input = World.Input;
+        // Keys typed into a text field are the field's, up to the release of the Enter that ended the typing.
+        if (World.Ui.Typing) { typing = true; return; }
+        if (typing)
+        {
+            // The release that ended the typing, or the key still held: both the field's.
+            var released = input.GetKeyUp(Key.Enter);
+            typing = input.GetKey(Key.Enter);
+            if (released || typing) return;
+        }
         var moved = Direction(input);
         var tab = input.GetKeyUp(Key.Tab);
         var press = input.GetKeyUp(Key.Enter) || input.GetButtonUp(GamepadButton.South);

@@ -18,12 +18,18 @@ public sealed class MenuStartView : Component, IDumpValues
     protected override void Start()
     {
         var store = World.Store;
-        if (nickName != null) nickName.Content = store.Get(SaveKeys.PlayerName);
+        ShowNickName();
         ShowBalances();
         classButtons?.ChangeBtnColor(MenuChooseCharButtons.NumberOf(store.Get(SaveKeys.CharSpawnCode.Or(HeroClass.Warrior.Code))));
     }
 
     protected override void Update() => ShowBalances();
+
+    /// <summary>The stored nickname on the bar (again after the player changed it).</summary>
+    public void ShowNickName()
+    {
+        if (nickName != null) nickName.Content = World.Store.Get(SaveKeys.PlayerName);
+    }
 
     private void ShowBalances()
     {

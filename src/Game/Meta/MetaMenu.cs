@@ -40,10 +40,10 @@ public static class MetaMenu
     }
 
     // Right of the hero's level panel, under the top bar.
-    private static Vector2 Slot(int i) => new(290 + i * 190, 92);
+    private static Vector2 Slot(int i) => new(290 + i * 180, 92);
 
     private static Transform Open(World world, Transform menu, string name, string word, int slot, Func<GameObject> panel, AudioClip? click) =>
-        UiKit.Button(menu, name, word, UiKit.TopLeft, Slot(slot), new Vector2(170, 56), () => { BtnAudio.Play(world, click); panel().SetActive(true); }, UiKit.ButtonColor, 22).Transform;
+        UiKit.Button(menu, name, word, UiKit.TopLeft, Slot(slot), new Vector2(166, 56), () => { BtnAudio.Play(world, click); panel().SetActive(true); }, UiKit.ButtonColor, 22).Transform;
 
     /// <summary>A red dot in the button's corner with a turning ring: "something waits here".</summary>
     private static GameObject Marker(World world, Transform button, float spinDegrees, out Component spin)

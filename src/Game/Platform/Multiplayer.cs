@@ -53,6 +53,9 @@ public interface IMultiplayer
     /// <summary>The lobby's rooms as of the last update.</summary>
     IReadOnlyCollection<RoomInfo> RoomList { get; }
 
+    /// <summary>Players connected to the room service (every server sharing its lobby), as the lobby last said.</summary>
+    int PlayersOnline { get; }
+
     /// <summary>Connects with the configured server (or the embedded one); callbacks say how it went.</summary>
     void Connect();
 

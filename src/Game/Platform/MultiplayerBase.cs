@@ -43,6 +43,7 @@ public abstract class MultiplayerBase : IMultiplayer
     public bool IsMasterClient => CurrentRoom != null && CurrentRoom.MasterClientNumber == CurrentRoom.LocalPlayer?.Number;
     public IReadOnlyList<NetPlayer> PlayerList => CurrentRoom?.Players ?? [];
     public virtual IReadOnlyCollection<RoomInfo> RoomList => [];
+    public virtual int PlayersOnline => IsConnected ? 1 : 0;
 
     public abstract void Connect();
     public abstract void Disconnect();

@@ -92,6 +92,7 @@ public sealed class NetworkService : MultiplayerBase, IWorldSystem, IDisposable
     public override double ServerTime => offline || !client.IsConnected ? World.Time.UnscaledTime : client.ServerTime;
     public override NetRoom? CurrentRoom => offline ? offlineRoom : client.Room;
     public override IReadOnlyCollection<RoomInfo> RoomList => offline ? [] : client.RoomList;
+    public override int PlayersOnline => offline || !client.IsConnected ? base.PlayersOnline : Math.Max(1, client.PlayersOnline);
 
     public override string GameVersion
     {

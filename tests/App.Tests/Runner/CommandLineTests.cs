@@ -21,6 +21,12 @@ public class CommandLineTests
     [InlineData(new[] { "--server", "--bind", "::1" }, "--bind takes an IPv4 address")]
     [InlineData(new[] { "--server", "--bind", "example" }, "--bind takes an IPv4 address")]
     [InlineData(new[] { "--server", "--connect", "a:1" }, "--connect is not used by --server")]
+    [InlineData(new[] { "--server", "--public", "10.0.0.2" }, "--public is the address the directory hands out; give --directory too")]
+    [InlineData(new[] { "--server", "--directory", "127.0.0.1:6379" }, "--directory: the directory's address is redis://host:port")]
+    [InlineData(new[] { "--server", "--directory", "redis://:hunter2@db:6379" }, "--directory: put no password in the directory's address")]
+    [InlineData(new[] { "--server", "--directory", "redis://db:99999" }, "--directory: the directory's port must be a number from 1 to 65535")]
+    [InlineData(new[] { "--server", "--directory", "redis://db", "--public", "h:0" }, "--public: \"0\" is not a port number")]
+    [InlineData(new[] { "--headless", "--scene", "1", "--frames", "1", "--seed", "1", "--directory", "redis://db:1" }, "--directory is not used by --headless")]
     [InlineData(new[] { "--net-diag", "--connect", "a:1", "--host-port", "5" }, "--host-port sets where this process's server listens; with --connect it hosts none")]
     [InlineData(new[] { "--net-diag", "--expect", "0" }, "--expect must be a whole number from 1 to 1000")]
     [InlineData(new[] { "--net-diag", "--room", "x" }, "--room is not used by --net-diag")]
@@ -62,6 +68,9 @@ public class CommandLineTests
         var headless = Parse("--headless", "--scene", "3", "--frames", "0", "--seed", "-4", "--set", "a=1", "--set", "b=x=y", "--host-port", "0", "--nick", "Ann", "--realtime").options!;
         Assert.Equal((LaunchMode.Headless, 0, -4, 0, "Ann", true, true), (headless.Mode, headless.Frames, headless.Seed, headless.Network.HostPort, headless.Nick, headless.Realtime, headless.Online));
         Assert.Equal([("a", (object)1), ("b", "x=y")], headless.Settings);
+
+        var shared = Parse("--server", "--directory", "redis://db:6380", "--public", "10.0.0.2").options!;
+        Assert.Equal(("redis://db:6380", "10.0.0.2"), (shared.Directory, shared.Public));
 
         var diag = Parse("--net-diag", "--expect", "3", "--nick", "Bo").options!;
         Assert.Equal((LaunchMode.NetDiagnostic, 3, "Bo"), (diag.Mode, diag.Expect, diag.Nick));

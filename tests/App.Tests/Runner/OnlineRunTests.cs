@@ -11,7 +11,7 @@ public class OnlineRunTests
         GameCommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out _) ?? throw new ArgumentException(string.Join(' ', args));
 
     /// <summary>A run of the real game's boot scene; a realtime run's 1200 frames are a 20 s cap, not a wait.</summary>
-    private static (int code, JsonElement room, string error) Headless(int frames, params string[] extra)
+    internal static (int code, JsonElement room, string error) Headless(int frames, params string[] extra)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -22,7 +22,7 @@ public class OnlineRunTests
         return (code, room, error.ToString());
     }
 
-    private static string[] Texts(JsonElement list) => list.EnumerateArray().Select(e => e.GetString()!).ToArray();
+    internal static string[] Texts(JsonElement list) => list.EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     /// <summary>A dedicated server on a free port, running until the test stops it; its port comes from its start event.</summary>
     internal sealed class Server : IAsyncDisposable

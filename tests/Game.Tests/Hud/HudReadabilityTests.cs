@@ -112,8 +112,11 @@ public class HudOverlapTests
         return true;
     }
 
-    /// <summary>Buttons of the screen's root canvases that lie over another button or a plate outside their own tree.</summary>
-    private static List<string> Covered(World world)
+    /// <summary>
+    /// Buttons of the screen's root canvases that lie over another button or a plate outside their own tree;
+    /// with <paramref name="within"/>, only the pieces of that screen (a pop-up over the menu).
+    /// </summary>
+    internal static List<string> Covered(World world, Transform? within = null)
     {
         var screen = world.Ui.ScreenSize.X * world.Ui.ScreenSize.Y;
         var shapes = new List<(Image Image, Rect Box)>();
@@ -124,7 +127,8 @@ public class HudOverlapTests
             {
                 var box = image.Rect.ScreenRect;
                 // Full-screen covers and the touch fields lie under every control by design.
-                if (image.Enabled && Shown(image.Transform) && box.Width * box.Height < screen / 4) shapes.Add((image, box));
+                if (image.Enabled && Shown(image.Transform) && box.Width * box.Height < screen / 4 && (within == null || image.Transform.IsChildOf(within)))
+                    shapes.Add((image, box));
             }
         }
         var found = new List<string>();

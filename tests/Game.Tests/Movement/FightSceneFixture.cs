@@ -12,12 +12,12 @@ internal sealed class FightSceneFixture
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Every scene the player's hero fights in offline: the stages of the scene table, the lesson and the training ground.</summary>
+    /// <summary>Every scene the player's hero fights in offline: the stages of the scene table, the battle-cup arenas, the lesson and the training ground.</summary>
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
         foreach (var row in new ContentLoader(ContentFolder.Find()).Load<SceneTable>().scenes)
-            if (row.role is SceneRow.StageRole or SceneRow.TutorialRole) data.Add(row.name);
+            if (row.role is SceneRow.StageRole or SceneRow.TutorialRole or "battleCup") data.Add(row.name);
         data.Add(TrainingGround.SceneName);
         return data;
     }

@@ -7,6 +7,7 @@ using FourBanners.Game.Online.Arena;
 using FourBanners.Game.Platform;
 using FourBanners.Game.State;
 using FourBanners.Game.Tests.Platform;
+using FourBanners.Net;
 
 namespace FourBanners.Game.Tests.Online;
 
@@ -180,13 +181,27 @@ public class ArenaDamageTests
         room.T.Pump(() => MathF.Abs(victimOnAttackers.Health - victimRecord.Health) < 1f);
         Assert.DoesNotContain(damaged[0], n => n.Victim == attacker);
 
+        // The attacker cannot announce the victim's death itself: only the hero's owner may.
+        var victimView = victim.GetComponent<NetworkView>()!.ViewId;
+        Assert.True(room.T.Players[0].Net.Client.Rpc(victimView, RpcTarget.Others, "ChatMessage", ["p1", "p2"]));
+        room.T.Pump(() => room[1].Log.Lines.Any(l => l.Contains("\"ChatMessage\" from player", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal)));
+        Assert.Empty(room.Feed(1));
+
         // A last blow: the victim's owner announces its death, and both feeds name it.
         victimRecord.Health = 1;
         room[0].Ui.Press(room[0].Objects.Find("Attack")!);
         room.T.Pump(() => room.Feed(0).Count == 1 && room.Feed(1).Count == 1 && victimOnAttackers.Health == 0);
         foreach (var i in new[] { 0, 1 }) Assert.Equal(["p2 killed by p1"], room.Feed(i));
         Assert.True(victim.GetComponent<New_CC_Player>()!.Input.Death);
-        Assert.All(room.T.Players, p => Assert.DoesNotContain(p.World.Log.Lines, l => l.Contains("refused", StringComparison.Ordinal)));
+        // The fallen player's own screen shows the defeat pop-up; its way home leaves the room for the menu.
+        Assert.True(DeathPopUp.IsOpen(room[1]));
+        Assert.False(DeathPopUp.IsOpen(room[0]));
+        // Nothing the game itself sent was refused: only the forged announcement.
+        Assert.DoesNotContain(room[0].Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+        Assert.Single(room[1].Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+
+        TwoWorlds.All<DeathPopUp>(room[1]).Single().GoHome();
+        room.T.Pump(() => room[1].Scenes.ActiveName == FourBanners.Game.Meta.SceneTable.MenuName && ArenaRoom.Heroes(room[0]).Count == 1);
     }
 }
 
@@ -213,5 +228,53 @@ public class ArenaRoomLifeTests
         room[1].Ui.Release(leave);
         room.T.Pump(() => room[1].Scenes.ActiveName == FourBanners.Game.Meta.SceneTable.MenuName && ArenaRoom.Heroes(room[0]).Count == 1);
         Assert.Empty(ArenaRoom.Heroes(room[1]));
+    }
+}
+
+public class ArenaDisconnectTests
+{
+    [Fact]
+    public void A_client_that_loses_the_server_goes_back_to_the_menu_and_its_hero_leaves_the_others()
+    {
+        using var room = new ArenaRoom();
+        room.T.Players[1].Net.Disconnect();
+        room.T.Pump(() => room[1].Scenes.ActiveName == FourBanners.Game.Meta.SceneTable.MenuName && ArenaRoom.Heroes(room[0]).Count == 1);
+        Assert.Empty(ArenaRoom.Heroes(room[1]));
+        Assert.Same(room.Own(0), ArenaRoom.Heroes(room[0]).Single().GameObject);
+    }
+}
+
+public class NetworkControllerTests
+{
+    private const string Ball = "test/NetworkedBall";
+
+    [Fact]
+    public void A_physics_copy_takes_the_owners_velocity_and_closes_on_its_place_by_at_most_a_step_each_step()
+    {
+        using var room = new ArenaRoom();
+        foreach (var p in room.T.Players)
+            p.World.Templates.Register(Ball, go =>
+            {
+                go.AddComponent<Rigidbody>(b => b.UseGravity = false);
+                go.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+                go.AddComponent<NetworkController>();
+            });
+        var ball = room.T.Players[0].Net.Instantiate(Ball, new Vector3(0, 5, 0), Quaternion.Identity);
+        var id = ball.GetComponent<NetworkView>()!.ViewId;
+        room.T.Pump(() => TwoWorlds.All<NetworkView>(room[1]).Any(v => v.ViewId == id));
+        var copy = TwoWorlds.All<NetworkView>(room[1]).Single(v => v.ViewId == id).GameObject;
+        var replica = copy.GetComponent<NetworkController>()!;
+
+        // The owner's ball jumps 3 units aside and turns half round, at rest: the copy heads there step by step.
+        ball.Transform.Position = new Vector3(3, 5, 0);
+        ball.Transform.Rotation = MathX.FromEuler(0, 180, 0);
+        room.T.Pump(() => Vector3.Distance(replica.networkPosition, ball.Transform.Position) < 0.01f);
+        var step = room[1].Time.FixedDeltaTime;
+        var before = copy.Transform.Position;
+        var turn = MathX.Angle(copy.Transform.Rotation, replica.networkRotation);
+        room[1].Step(step);
+        Assert.InRange(Vector3.Distance(before, copy.Transform.Position), 0.001f, step + 1e-4f);
+        Assert.InRange(turn - MathX.Angle(copy.Transform.Rotation, replica.networkRotation), 0.1f, NetworkController.TurnRate * step + 1e-3f);
+        room.T.Pump(() => Vector3.Distance(copy.Transform.Position, ball.Transform.Position) < 0.01f);
     }
 }

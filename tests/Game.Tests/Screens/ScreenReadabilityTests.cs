@@ -24,6 +24,8 @@ public class ScreenReadabilityTests
         Menu_ + "Stages > Canvas/StagesPanel/Box/Stage3",
         Menu_ + "Settings",
         Menu_ + "BattleCup",
+        Menu_ + "Online",
+        Menu_ + "Online > Canvas/Lobby/OnlinePanel/Box/CreateRoomBtn",
         Hub + "Weapons",
         Hub + "Weapons > TabWarrior",
         Hub + "Weapons > TabRogue > WeaponCard_RogueCommonDagger",
@@ -73,7 +75,7 @@ public class ScreenReadabilityTests
         Assert.True(button.Click(), $"'{name}' did not take the click");
     }
 
-    private static void AssertReadable(World world)
+    internal static void AssertReadable(World world)
     {
         var found = new List<string>();
         foreach (var canvas in world.Objects.FindComponents<Canvas>())

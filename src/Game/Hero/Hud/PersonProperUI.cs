@@ -52,6 +52,8 @@ public sealed class PersonProperUI : Component
     public void SetHpText() => Bar(hpBar, hpBarText, target!.Health, target.maxHealth, hp);
     public void SetMpText() => Bar(mpBar, mpBarText, target!.Mana, target.maxMana, mp);
 
+    private HealthLabels? labels;
+
     public void SetExpText()
     {
         var need = target!.Level * 100;
@@ -66,10 +68,13 @@ public sealed class PersonProperUI : Component
         levelText.Content = LevelText(target.Level);
     }
 
-    private static void Bar(Image? bar, Text? text, float value, float max, Shown shown)
+    private void Bar(Image? bar, Text? text, float value, float max, Shown shown)
     {
         if (bar != null) bar.FillAmount = max > 0 ? value / max : 0f;
-        if (text != null && shown.Changed(MathF.Truncate(value), max)) text.Content = BarText(value, max);
+        if (text == null || !shown.Changed(MathF.Truncate(value), max)) return;
+        // Every blow and every point of mana back changes a text: the labels are made once and shared.
+        var whole = MathF.Truncate(value);
+        text.Content = whole is >= int.MinValue and <= int.MaxValue ? (labels ??= HealthLabels.Of(World)).Of((int)whole, max) : BarText(value, max);
     }
 
     /// <summary>The value cut to a whole number, " / ", the maximum in its shortest form (734 / 1250.5).</summary>

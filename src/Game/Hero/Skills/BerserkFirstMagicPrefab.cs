@@ -3,7 +3,7 @@ using FourBanners.Engine;
 namespace FourBanners.Game.Hero.Skills;
 
 /// <summary>The berserk's thrown axe: knows its thrower, and a second after the throw it bursts and is gone.</summary>
-public sealed class BerserkFirstMagicPrefab : Component, Fight.ISkillCaster
+public sealed class BerserkFirstMagicPrefab : Component, Fight.ISkillCaster, IPoolable
 {
     public Template? destroyParticle;
     public GameObject? parent;
@@ -12,7 +12,17 @@ public sealed class BerserkFirstMagicPrefab : Component, Fight.ISkillCaster
 
     GameObject? Fight.ISkillCaster.Caster => parent;
 
-    protected override void Start() => Invoke(Burst, lifetime);
+    private Action? burst;
+
+    protected override void Start() => Invoke(burst ??= Burst, lifetime);
+
+    /// <summary>A reused axe is thrown afresh by its next thrower.</summary>
+    void IPoolable.OnReuse()
+    {
+        parent = null;
+        if (GetComponent<Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
+        Start();
+    }
 
     private void Burst()
     {

@@ -7,7 +7,7 @@ namespace FourBanners.Game.Hero.Skills;
 /// intakes. Unless it waits for a hit, it ends by itself after <see cref="destroyTime"/>; the end leaves
 /// <see cref="destroyParticle"/> behind, which takes over damage and caster when it hurts in turn.
 /// </summary>
-public sealed class Fireball : Component, Fight.ISkillDamageSource, IDumpValues
+public sealed class Fireball : Component, Fight.ISkillDamageSource, IDumpValues, IPoolable
 {
     public GameObject? parent;
     public int damage;
@@ -17,13 +17,22 @@ public sealed class Fireball : Component, Fight.ISkillDamageSource, IDumpValues
     public bool isExplosionNeed;
 
     private bool ended;
+    private Action? end;
 
     int Fight.ISkillDamageSource.Damage { get => damage; set => damage = value; }
     GameObject? Fight.ISkillDamageSource.Caster { get => parent; set => parent = value; }
 
     protected override void Start()
     {
-        if (!isExplosionNeed) Invoke(End, destroyTime);
+        if (!isExplosionNeed) Invoke(end ??= End, destroyTime);
+    }
+
+    /// <summary>A reused copy flies afresh: not ended, standing still until its caster throws it, its end timed again.</summary>
+    void IPoolable.OnReuse()
+    {
+        ended = false;
+        if (GetComponent<Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
+        Start();
     }
 
     /// <summary>Ends the projectile: the blast or burst where it is, then the projectile is removed.</summary>

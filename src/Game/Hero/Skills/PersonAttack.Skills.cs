@@ -96,7 +96,7 @@ public partial class PersonAttack : IReapplyAfterLevelUp, IMagicShieldSkill
 
     public void WarriorFirstMagicActive()
     {
-        Spawn(warriorFirstMagicParticle, Transform);
+        SpawnBurst(warriorFirstMagicParticle, Transform);
         Show(warriorFirstMagicChargeParticle, true);
     }
 
@@ -117,7 +117,7 @@ public partial class PersonAttack : IReapplyAfterLevelUp, IMagicShieldSkill
 
     public void WarriorSecondMagicActive()
     {
-        Spawn(warriorSecondMagicParticle, Transform);
+        SpawnBurst(warriorSecondMagicParticle, Transform);
         Show(warriorFirstMagicChargeParticle, false);
         Show(warriorSecondMagicDamageZone, true);
     }
@@ -250,10 +250,9 @@ public partial class PersonAttack : IReapplyAfterLevelUp, IMagicShieldSkill
     public void RogueSecondMagicActiveSkill()
     {
         if (ShurikenPrefab == null) return;
-        var starts = new[] { CoorForShuriken1, CoorForShuriken2, CoorForShuriken3 };
         for (var i = 0; i < ShurikenCount; i++)
         {
-            var start = i < starts.Length ? starts[i] : null;
+            var start = i switch { 0 => CoorForShuriken1, 1 => CoorForShuriken2, 2 => CoorForShuriken3, _ => null };
             var s = start != null ? World.Instantiate(ShurikenPrefab, start.Position, start.Rotation) : World.Instantiate(ShurikenPrefab);
             var parts = s.Transform;
             if (parts.ChildCount >= 3)
@@ -509,6 +508,13 @@ public partial class PersonAttack : IReapplyAfterLevelUp, IMagicShieldSkill
 
     private GameObject? Spawn(Template? template, Transform parent) =>
         template == null ? null : World.Instantiate(template, parent.Position, parent.Rotation, parent);
+
+    /// <summary>A burst of sparks under <paramref name="parent"/>, gone once its last spark has died (it would pile up under the body cast after cast).</summary>
+    private void SpawnBurst(Template? template, Transform parent)
+    {
+        var burst = Spawn(template, parent);
+        if (burst?.GetComponent<ParticleEmitter>() is { } sparks) World.Destroy(burst, sparks.Duration + sparks.LifetimeMax);
+    }
 
     private static void Show(GameObject? go, bool on)
     {

@@ -29,10 +29,10 @@ public static partial class SkillTemplates
     {
         var t = world.Content().Load<SkillTuning>();
         var m = MeshesOf(world);
-        Add(world, WarriorLeap, go => Burst(go, new Color(1f, 0.85f, 0.4f), new Color(1f, 0.5f, 0.1f, 0f), 30, 3f, 0.4f));
-        Add(world, WarriorSlam, go => Burst(go, new Color(0.8f, 0.6f, 0.4f), new Color(0.5f, 0.35f, 0.2f, 0f), 80, 5f, 1.5f));
-        Add(world, FireballBurst, go => Burst(go, new Color(1f, 0.6f, 0.1f), new Color(0.8f, 0.1f, 0f, 0f), 40, 4f, 0.2f));
-        Add(world, Fireball, go => Projectile(go, m, "Fireball", new Color(1f, 0.45f, 0.05f), 0.45f, t.mage.fireball, world.Templates.Load(FireballBurst)));
+        Add(world, WarriorLeap, go => Burst(go, new Color(1f, 0.85f, 0.4f), new Color(1f, 0.5f, 0.1f, 0f), 30, 3f, 0.4f), pooled: true);
+        Add(world, WarriorSlam, go => Burst(go, new Color(0.8f, 0.6f, 0.4f), new Color(0.5f, 0.35f, 0.2f, 0f), 80, 5f, 1.5f), pooled: true);
+        Add(world, FireballBurst, go => Burst(go, new Color(1f, 0.6f, 0.1f), new Color(0.8f, 0.1f, 0f, 0f), 40, 4f, 0.2f), pooled: true);
+        Add(world, Fireball, go => Projectile(go, m, "Fireball", new Color(1f, 0.45f, 0.05f), 0.45f, t.mage.fireball, world.Templates.Load(FireballBurst)), pooled: true);
         Add(world, NovaExplosion, go =>
         {
             go.Tag = "NovaExplosion";
@@ -41,12 +41,12 @@ public static partial class SkillTemplates
             Fight.HitVolume.On(go);
             Look(go, m.Sphere, new Color(0.55f, 0.7f, 1f, 0.35f), 7f, transparent: true);
             go.AddComponent<Skills.Fireball>(f => f.isExplosionNeed = true);
-        });
-        Add(world, Nova, go => Projectile(go, m, "Nova", new Color(0.45f, 0.6f, 1f), 0.8f, t.mage.nova, world.Templates.Load(NovaExplosion)));
+        }, pooled: true);
+        Add(world, Nova, go => Projectile(go, m, "Nova", new Color(0.45f, 0.6f, 1f), 0.8f, t.mage.nova, world.Templates.Load(NovaExplosion)), pooled: true);
         Add(world, ShieldBubble, go => Look(go, m.Sphere, new Color(0.4f, 0.7f, 1f, 0.3f), 2.4f, transparent: true, at: new Vector3(0, 1, 0)));
-        Add(world, ShieldFlash, go => Burst(go, new Color(0.5f, 0.8f, 1f), new Color(0.2f, 0.4f, 1f, 0f), 40, 2.5f, 1f));
-        Add(world, ShieldBreak, go => Burst(go, new Color(0.8f, 0.9f, 1f), new Color(0.4f, 0.5f, 1f, 0f), 50, 4f, 1f));
-        Add(world, Shuriken, go => ShurikenModel(go, m, t.rogue));
+        Add(world, ShieldFlash, go => Burst(go, new Color(0.5f, 0.8f, 1f), new Color(0.2f, 0.4f, 1f, 0f), 40, 2.5f, 1f), pooled: true);
+        Add(world, ShieldBreak, go => Burst(go, new Color(0.8f, 0.9f, 1f), new Color(0.4f, 0.5f, 1f, 0f), 50, 4f, 1f), pooled: true);
+        Add(world, Shuriken, go => ShurikenModel(go, m, t.rogue), pooled: true);
         Add(world, PoisonStance, go =>
         {
             // The stance is laid on the model turned 90 degrees about x; the look turns back to lie flat.
@@ -58,7 +58,7 @@ public static partial class SkillTemplates
             e.StartColor = new Color(0.4f, 1f, 0.3f);
             e.EndColor = new Color(0.1f, 0.5f, 0.1f, 0f);
         });
-        Add(world, AxeBurst, go => Burst(go, new Color(0.9f, 0.3f, 0.2f), new Color(0.5f, 0.1f, 0.1f, 0f), 30, 3f, 0.3f));
+        Add(world, AxeBurst, go => Burst(go, new Color(0.9f, 0.3f, 0.2f), new Color(0.5f, 0.1f, 0.1f, 0f), 30, 3f, 0.3f), pooled: true);
         Add(world, ThrownAxe, go =>
         {
             go.Tag = "BerserkFirstMagic";
@@ -77,7 +77,7 @@ public static partial class SkillTemplates
                 a.particleLifetime = t.berserk.axeParticleTime;
             });
             go.AddComponent<ShurikenRotateAround>(s => { s.degrees = 20f; s.lifetime = t.berserk.axeLifetime + 1f; });
-        });
+        }, pooled: true);
     }
 
     private static void Projectile(GameObject go, Meshes m, string tag, Color color, float size, ProjectileTuning p, Template? end)

@@ -18,9 +18,10 @@ public static partial class SkillTemplates
         InstallSkillEffects(world);
     }
 
-    private static void Add(World world, string path, Action<GameObject> build)
+    /// <summary>Registers a skill effect once; a pooled one is reused instead of rebuilt (casts come many a minute in a crowd).</summary>
+    private static void Add(World world, string path, Action<GameObject> build, bool pooled = false)
     {
-        if (!world.Templates.Contains(path)) world.Templates.Register(path, build);
+        if (!world.Templates.Contains(path)) world.Templates.Register(path, build).Pooled = pooled;
     }
 
     /// <summary>A one-off ring of rising sparks.</summary>

@@ -12,10 +12,7 @@ public static class CodesScreen
         var codes = Promocode.Codes(world);
         var t = codes.texts;
         var (panel, box) = UiKit.Popup(root, "CodesPanel", new Vector2(720, 560), t.title);
-        var field = UiKit.Panel(box, "PromoInput", UiKit.Top, new Vector2(0, 90), new Vector2(460, 56), new Color(0.95f, 0.95f, 0.92f));
-        var value = UiKit.Label(field.Transform, "Value", "", UiKit.Center, Vector2.Zero, new Vector2(430, 50), 26, TextAnchor.MiddleLeft, new Color(0.1f, 0.1f, 0.14f));
-        var hint = UiKit.Label(field.Transform, "Placeholder", t.placeholder, UiKit.Center, Vector2.Zero, new Vector2(430, 50), 24, TextAnchor.MiddleLeft, new Color(0.45f, 0.45f, 0.5f));
-        var input = field.GameObject.AddComponent<InputField>(i => { i.TextComponent = value; i.Placeholder = hint; i.CharacterLimit = 40; });
+        var input = UiKit.TextField(box, "PromoInput", t.placeholder, UiKit.Top, new Vector2(0, 90), new Vector2(460, 56), 40);
         var loading = UiKit.Label(box, "PromoLoading", t.loading, UiKit.Top, new Vector2(0, 160), new Vector2(460, 44), 24);
         var success = UiKit.Label(box, "PromoSuccess", t.success, UiKit.Top, new Vector2(0, 96), new Vector2(600, 44), 26, color: new Color(0.5f, 0.9f, 0.5f));
         var error = UiKit.Label(box, "PromoError", "", UiKit.Top, new Vector2(0, 96), new Vector2(600, 44), 26, color: new Color(1f, 0.45f, 0.4f));

@@ -91,6 +91,7 @@ public static class LauncherScene
         var side = main.Transform;
         UiKit.Button(side, "Stages", texts.stages, UiKit.Right, new Vector2(-20, -110), new Vector2(260, 72), () => { BtnAudio.Play(world, click); stagesPanel.SetActive(true); }, UiKit.AccentButton, 30);
         UiKit.Button(side, "Settings", texts.settings, UiKit.Right, new Vector2(-20, 126), new Vector2(260, 64), () => { BtnAudio.Play(world, click); settingsPanel.SetActive(true); });
+        Online.Lobby.LobbyScreen.Build(world, root, side, click);
         UiKit.Button(side, "Quit", texts.quit, UiKit.Right, new Vector2(-20, 196), new Vector2(260, 56), () => world.Device.Quit(), UiKit.DangerButton);
 
         // Gifts, achievements, the daily mission, codes and pages: their own screens, built beside the menu.
@@ -263,9 +264,9 @@ public static class LauncherScene
     }
 
     /// <summary>A padlock of two shapes: the shackle ring over the body.</summary>
-    private static GameObject Padlock(Transform button)
+    internal static GameObject Padlock(Transform button, Vector2? anchor = null, Vector2? at = null)
     {
-        var mark = UiKit.Box(button, "Lock", UiKit.Center, new Vector2(0, 6), new Vector2(60, 70));
+        var mark = UiKit.Box(button, "Lock", anchor ?? UiKit.Center, at ?? new Vector2(0, 6), new Vector2(60, 70));
         var shackle = UiKit.Box(mark, "Shackle", UiKit.Top, Vector2.Zero, new Vector2(40, 40));
         shackle.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.75f, 0.75f, 0.8f); i.Shape = ImageShape.Ring; i.CornerRadius = 7; i.RaycastTarget = false; });
         var body = UiKit.Box(mark, "Body", UiKit.Bottom, Vector2.Zero, new Vector2(56, 42));

@@ -146,6 +146,27 @@ public static class UiKit
         return t.GameObject.AddComponent<Slider>(s => { s.FillRect = fillRect; s.HandleRect = handleRect; });
     }
 
+    public static readonly Color FieldColor = new(0.95f, 0.95f, 0.92f), FieldText = new(0.1f, 0.1f, 0.14f), FieldHint = new(0.36f, 0.36f, 0.4f);
+
+    /// <summary>
+    /// A one-line text field: a light plate with the typed value (its "Value" child) and a hint while empty
+    /// ("Placeholder"). The plate's "Edit" child is a button over the whole field, so the menu focus reaches the
+    /// field like any button and a press (or Enter on it) starts the typing.
+    /// </summary>
+    public static InputField TextField(Transform parent, string name, string placeholder, Vector2 anchor, Vector2 pos, Vector2 size, int limit, float fontSize = 26)
+    {
+        var field = Panel(parent, name, anchor, pos, size, FieldColor);
+        var inner = size - new Vector2(30, 6);
+        var value = Label(field.Transform, "Value", "", Center, Vector2.Zero, inner, fontSize, TextAnchor.MiddleLeft, FieldText);
+        var hint = Label(field.Transform, "Placeholder", placeholder, Center, Vector2.Zero, inner, fontSize - 2, TextAnchor.MiddleLeft, FieldHint);
+        var input = field.GameObject.AddComponent<InputField>(i => { i.TextComponent = value; i.Placeholder = hint; i.CharacterLimit = limit; });
+        var edit = field.GameObject.World.Create("Edit", field.Transform);
+        edit.AddComponent<UiRect>().Stretch();
+        edit.AddComponent<Image>(i => i.Color = Color.Clear);
+        edit.AddComponent<Button>().OnClick.AddListener(input.Focus);
+        return input;
+    }
+
     /// <summary>Sort order of the loading screen's own canvas: above every screen of the scene it replaces.</summary>
     public const int LoadingSortOrder = 1000;
 

@@ -104,12 +104,14 @@ public sealed record StageLayout(
 
     private static readonly (int, int)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
-    private IEnumerable<(int, int)> Unreachable()
+    private IEnumerable<(int, int)> Unreachable() => Unreachable(map, StartCell());
+
+    /// <summary>The floor cells of <paramref name="map"/> that no walk from <paramref name="start"/> reaches.</summary>
+    internal static IEnumerable<(int, int)> Unreachable(IReadOnlyList<string> map, (int, int) start)
     {
-        var seen = new HashSet<(int, int)>();
-        var todo = new Queue<(int, int)>();
-        todo.Enqueue(StartCell());
-        seen.Add(StartCell());
+        char At(int r, int c) => r < 0 || r >= map.Count || c < 0 || c >= map[r].Length ? Void : map[r][c];
+        var seen = new HashSet<(int, int)> { start };
+        var todo = new Queue<(int, int)>(seen);
         while (todo.Count > 0)
         {
             var (r, c) = todo.Dequeue();

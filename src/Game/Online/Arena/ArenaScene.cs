@@ -28,20 +28,19 @@ public static class ArenaScene
         RoomHud(world);
     }
 
-    /// <summary>The buttons and labels of an online level over the fight controls: ping, who fell to whom, the player list, leave, the kill feed and the chat.</summary>
+    /// <summary>The buttons and labels of an online level over the fight controls: the round trip, the player list, leave, the kill feed and the chat.</summary>
     public static void RoomHud(World world)
     {
         var texts = world.Content().Load<OnlineArenaLayouts>().texts;
         var canvas = world.Objects.FindWithTag("Canvas")!.Transform;
-        UiKit.Label(canvas, PlayerManager.PingObjectName, "", UiKit.TopRight, new Vector2(-90, 150), new Vector2(160, 30), 20, TextAnchor.MiddleRight, UiKit.TextColor);
-        UiKit.Label(canvas, "whokilledyou", "", UiKit.Top, new Vector2(0, 200), new Vector2(700, 40), 28, color: UiKit.Gold);
-        // Beside the camera button, which holds the corner under the hero's bars.
-        UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopLeft, new Vector2(186, 146), new Vector2(150, 48), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
+        UiKit.Label(canvas, PlayerManager.PingObjectName, "", UiKit.TopRight, new Vector2(-90, 128), new Vector2(160, 30), 20, TextAnchor.MiddleRight, UiKit.TextColor)
+            .GameObject.AddComponent<PingLabel>();
+        UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopRight, new Vector2(-85, 82), new Vector2(150, 44), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
         var list = PlayerList(world, canvas, texts);
-        UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopLeft, new Vector2(346, 146), new Vector2(150, 48), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
+        UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopRight, new Vector2(-245, 82), new Vector2(150, 44), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
         KillFeed.KillFeedPanel.Build(world, canvas);
         Chat.ChatWindow.Build(world, canvas);
-        // The player list opens over the feeds.
+        // Over everything of the level's screen, the room's buttons and the feeds included.
         list.Transform.SetAsLastSibling();
     }
 
@@ -55,21 +54,21 @@ public static class ArenaScene
         content.GameObject.AddComponent<VerticalLayoutGroup>(l => l.Spacing = 4);
         root.AddComponent<PlayerListingMenu>(m => { m._content = content; m._playerListing = world.Templates.Load(PlayerRowTemplate); });
 
-        var me = UiKit.Label(box, "NickName", "", UiKit.BottomLeft, new Vector2(150, -90), new Vector2(260, 30), 20, TextAnchor.MiddleLeft, UiKit.TextColor);
+        var me = UiKit.Label(box, "NickName", "", UiKit.BottomLeft, new Vector2(200, -130), new Vector2(360, 30), 22, TextAnchor.MiddleLeft, UiKit.Gold);
         me.GameObject.AddComponent<SetName>();
-        UiKit.Label(box, "DeviceIdTitle", texts.deviceId, UiKit.BottomLeft, new Vector2(90, -55), new Vector2(140, 30), 18, TextAnchor.MiddleLeft, UiKit.TextColor);
-        var id = UiKit.Label(box, "DeviceId", "", UiKit.BottomLeft, new Vector2(330, -55), new Vector2(240, 30), 18, TextAnchor.MiddleLeft, UiKit.TextColor);
+        UiKit.Label(box, "DeviceIdTitle", texts.deviceId, UiKit.BottomLeft, new Vector2(90, -92), new Vector2(140, 30), 18, TextAnchor.MiddleLeft, UiKit.TextColor);
+        var id = UiKit.Label(box, "DeviceId", "", UiKit.BottomLeft, new Vector2(380, -92), new Vector2(400, 30), 14, TextAnchor.MiddleLeft, UiKit.TextColor);
         var holder = id.GameObject.AddComponent<PersonUniqueId>(p => p.gameId = id);
-        UiKit.Button(box, "CopyDeviceId", texts.copy, UiKit.BottomLeft, new Vector2(510, -55), new Vector2(110, 36), holder.SetIdToBuffer, UiKit.ButtonColor, 18);
-        UiKit.CloseButton(box, root, texts.close, new Vector2(290, -45));
+        UiKit.Button(box, "CopyDeviceId", texts.copy, UiKit.BottomLeft, new Vector2(670, -92), new Vector2(100, 36), holder.SetIdToBuffer, UiKit.ButtonColor, 18);
+        UiKit.CloseButton(box, root, texts.close, new Vector2(0, -40));
         return root;
     }
 
     private static void Columns(Transform row, string level, string health, string damage, Color colour)
     {
-        UiKit.Label(row, "Level", level, UiKit.Left, new Vector2(430, 0), new Vector2(90, 30), 20, color: colour);
-        UiKit.Label(row, "Health", health, UiKit.Left, new Vector2(530, 0), new Vector2(90, 30), 20, color: colour);
-        UiKit.Label(row, "Dmg", damage, UiKit.Left, new Vector2(630, 0), new Vector2(90, 30), 20, color: colour);
+        UiKit.Label(row, "Level", level, UiKit.Left, new Vector2(390, 0), new Vector2(90, 30), 20, color: colour);
+        UiKit.Label(row, "Health", health, UiKit.Left, new Vector2(490, 0), new Vector2(90, 30), 20, color: colour);
+        UiKit.Label(row, "Dmg", damage, UiKit.Left, new Vector2(590, 0), new Vector2(90, 30), 20, color: colour);
     }
 
     /// <summary>One row of the player list: background, number, name, the three numbers and the (idle) friend button.</summary>
@@ -79,10 +78,10 @@ public static class ArenaScene
         var bg = go.AddComponent<Image>(i => { i.Color = new Color(0.16f, 0.18f, 0.26f, 0.9f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 6; });
         var t = go.Transform;
         var number = UiKit.Label(t, "Number", "", UiKit.Left, new Vector2(30, 0), new Vector2(50, 36), 20, color: UiKit.TextColor);
-        var name = UiKit.Label(t, "Name", "", UiKit.Left, new Vector2(220, 0), new Vector2(300, 36), 20, TextAnchor.MiddleLeft, UiKit.TextColor);
-        var level = UiKit.Label(t, "Level", "", UiKit.Left, new Vector2(430, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
-        var health = UiKit.Label(t, "Health", "", UiKit.Left, new Vector2(530, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
-        var dmg = UiKit.Label(t, "Dmg", "", UiKit.Left, new Vector2(630, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
+        var name = UiKit.Label(t, "Name", "", UiKit.Left, new Vector2(200, 0), new Vector2(260, 36), 20, TextAnchor.MiddleLeft, UiKit.TextColor);
+        var level = UiKit.Label(t, "Level", "", UiKit.Left, new Vector2(390, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
+        var health = UiKit.Label(t, "Health", "", UiKit.Left, new Vector2(490, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
+        var dmg = UiKit.Label(t, "Dmg", "", UiKit.Left, new Vector2(590, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
         var friend = UiKit.Box(t, "AddFriend", UiKit.Right, new Vector2(-20, 0), new Vector2(30, 30)).GameObject;
         friend.AddComponent<Image>(i => { i.Color = UiKit.GoodColor; i.Shape = ImageShape.Circle; });
         go.AddComponent<PlayerListing>(l =>
@@ -95,5 +94,21 @@ public static class ArenaScene
             l._textDmg = dmg;
             l.addFriendButton = friend;
         });
+    }
+}
+
+/// <summary>The round-trip label: the hero's fight record writes the text, the label shows it.</summary>
+public sealed class PingLabel : Component, ITextSink
+{
+    private Text? text;
+
+    protected override void Awake() => text = GetComponent<Text>();
+
+    public string Text
+    {
+        set
+        {
+            if (text != null) text.Content = value;
+        }
     }
 }

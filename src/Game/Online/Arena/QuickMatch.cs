@@ -1,5 +1,6 @@
 using FourBanners.Engine;
 using FourBanners.Game.Platform;
+using FourBanners.Game.State;
 using FourBanners.Net;
 
 namespace FourBanners.Game.Online.Arena;
@@ -37,6 +38,12 @@ public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues, IWorldSyste
     {
         var m = new QuickMatch(world, mode, level);
         var mp = world.Multiplayer();
+        // The nickname the player keeps (the first start stores one); a profile without any gets a guest's.
+        if (string.IsNullOrEmpty(mp.NickName))
+        {
+            var stored = world.Store.Get(SaveKeys.PlayerName);
+            mp.NickName = stored.Length > 0 ? stored : "Guest#" + world.LooksRandom.Range(0, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         mp.AutomaticallySyncScene = true;
         mp.AddCallbackTarget(m);
         m.isConnecting = true;

@@ -17,7 +17,7 @@ public static class KillFeedPanel
         var chat = world.Content().Load<ChatContent>();
         if (!world.Templates.Contains(RowTemplate)) world.Templates.Register(RowTemplate, Row);
         var feed = world.Create(DeathList.ObjectName, canvas);
-        feed.AddComponent<UiRect>().Place(UiKit.TopRight, new Vector2(-20, 120), new Vector2(Width, RowHeight * chat.killRowsShown + 8));
+        feed.AddComponent<UiRect>().Place(UiKit.TopRight, new Vector2(-20, 160), new Vector2(Width, RowHeight * chat.killRowsShown + 8));
         var content = world.Create("Content", feed.Transform);
         content.AddComponent<UiRect>().Stretch();
         content.AddComponent<VerticalLayoutGroup>(l => { l.Spacing = 4; l.FitHeight = false; });
