@@ -16,8 +16,12 @@ public static class TeamBattleScene
 {
     public const string RedScoreName = "RedTeamPoints", BlueScoreName = "BlueTeamPoints";
 
-    /// <summary>Spawn points per team, as the manager holds them: the first three of red's, then the first three of blue's.</summary>
+    /// <summary>Spawn points per team, as the manager holds them: red's three, then blue's.</summary>
     public const int SpawnsPerTeam = 3;
+
+    /// <summary>A team's three spawn points of its front row, which leave a new hero's camera room before the end wall.</summary>
+    private static IEnumerable<Vector3> Front(IReadOnlyList<Vector3> spawns) =>
+        spawns.OrderBy(p => MathF.Abs(p.Z)).ThenBy(p => p.X).Take(SpawnsPerTeam);
 
     public static TeamBattleGameManager Build(World world, string layoutName)
     {
@@ -44,7 +48,7 @@ public static class TeamBattleScene
         managerGo.AddComponent<PersonPropertiesInstantiateData>();
         return managerGo.AddComponent<TeamBattleGameManager>(m =>
         {
-            m.spawnPoints = [.. place.RedSpawns.Take(SpawnsPerTeam), .. place.BlueSpawns.Take(SpawnsPerTeam)];
+            m.spawnPoints = [.. Front(place.RedSpawns), .. Front(place.BlueSpawns)];
             m.CharactersList = HeroTemplates.FightList(world);
             m._redTeamPointsText = redScore;
             m._blueTeamPointsText = blueScore;
