@@ -6,7 +6,8 @@ namespace FourBanners.Benchmarks.Game;
 
 /// <summary>
 /// Where a warm fight's garbage comes from, without the harness:
-/// dotnet run -c Release --project bench/Benchmarks -- fight-probe [creeps] [warm frames] [frames]
+/// dotnet run -c Release --project bench/Benchmarks -- fight-probe [creeps|defense] [warm frames] [frames]
+/// ("defense" probes the hero-defense frame: a full wave and a boss).
 /// Prints the mean time and bytes per frame, then the types the runtime sampled while allocating
 /// (one sample per ~100 KB), so a leak of small objects shows by name.
 /// </summary>
@@ -15,17 +16,31 @@ public static class FightProbe
     public static int Run(string[] args)
     {
         int Arg(int i, int d) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : d;
-        var fight = new FightFrameBenchmarks { Creeps = Arg(0, 10), WarmupFrames = Arg(1, 20_000) };
-        fight.Setup();
+        Action frame;
+        string name;
+        if (args.Length > 0 && args[0] == "defense")
+        {
+            var defense = new DefenseFrameBenchmarks { WarmupFrames = Arg(1, 20_000) };
+            defense.Setup();
+            frame = defense.Frame;
+            name = "hero defense, a wave and a boss";
+        }
+        else
+        {
+            var fight = new FightFrameBenchmarks { Creeps = Arg(0, 10), WarmupFrames = Arg(1, 20_000) };
+            fight.Setup();
+            frame = fight.Frame;
+            name = $"{fight.Creeps} creeps";
+        }
         var frames = Arg(2, 20_000);
         using var sampler = new AllocationSampler();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var gcs = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) fight.Frame();
+        for (var i = 0; i < frames; i++) frame();
         clock.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{fight.Creeps} creeps: {clock.Elapsed.TotalMicroseconds / frames:0.0} µs, {(double)bytes / frames:0.0} B a frame, {GC.CollectionCount(0) - gcs} gen-0 collections in {frames} frames");
+        Console.WriteLine($"{name}: {clock.Elapsed.TotalMicroseconds / frames:0.0} µs, {(double)bytes / frames:0.0} B a frame, {GC.CollectionCount(0) - gcs} gen-0 collections in {frames} frames");
         foreach (var (type, n) in sampler.Samples.OrderByDescending(kv => kv.Value).Take(20))
             Console.WriteLine($"  {n,5} × {type}");
         return 0;

@@ -270,7 +270,7 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, 
         if (widgets)
         {
             healthBar!.FillAmount = maxHealth > 0 ? Health / maxHealth : 0f;
-            healthBarText!.Content = HealthText(Health, maxHealth);
+            healthBarText!.Content = World.NumberTexts.OutOf((long)MathF.Truncate(Health), maxHealth);
         }
         if (Health <= 0)
         {
@@ -281,10 +281,6 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, 
         }
         return true;
     }
-
-    /// <summary>Health cut to a whole number, " / ", the maximum in its shortest form (350 / 500).</summary>
-    public static string HealthText(float health, float max) =>
-        ((long)MathF.Truncate(health)).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
 
     public void SetLevel()
     {

@@ -66,15 +66,14 @@ public sealed class PersonProperUI : Component
         levelText.Content = LevelText(target.Level);
     }
 
-    private static void Bar(Image? bar, Text? text, float value, float max, Shown shown)
+    private void Bar(Image? bar, Text? text, float value, float max, Shown shown)
     {
         if (bar != null) bar.FillAmount = max > 0 ? value / max : 0f;
-        if (text != null && shown.Changed(MathF.Truncate(value), max)) text.Content = BarText(value, max);
+        if (text != null && shown.Changed(MathF.Truncate(value), max)) text.Content = World.NumberTexts.OutOf((long)MathF.Truncate(value), max);
     }
 
     /// <summary>The value cut to a whole number, " / ", the maximum in its shortest form (734 / 1250.5).</summary>
-    public static string BarText(float value, float max) =>
-        ((long)MathF.Truncate(value)).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+    public static string BarText(float value, float max) => NumberTexts.FormatOutOf((long)MathF.Truncate(value), max);
 
     public static string ExpText(int exp, int need) =>
         exp.ToString(CultureInfo.InvariantCulture) + " / " + need.ToString(CultureInfo.InvariantCulture);
