@@ -73,13 +73,14 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         opaqueBatches.Clear();
         var list = reg.MeshRenderers;
+        var view = cam.View();
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.Visible || r.Mesh == null) { r.IsVisibleOnScreen = false; continue; }
             var world4 = r.Transform.LocalToWorld;
             var bounds = WorldBounds(r.Mesh.Bounds, world4);
-            var visible = cam.CanSee(bounds);
+            var visible = view.CanSee(bounds);
             r.IsVisibleOnScreen = visible;
             if (!visible) continue;
             if (r.Material.Transparent || r.Material.Color.A < 0.999f)
@@ -212,14 +213,14 @@ internal sealed class SceneRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;
             Rlgl.EnableVertexBuffer(instanceBuffer);
             var offset = g.Start * InstanceData.Size;
-            for (var c = 0; c < 4; c++)
+            for (var c = 0; c < 3; c++)
             {
                 var loc = (uint)(Shaders.InstanceModelLocation + c);
                 Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, InstanceData.Size, offset + c * 16);
                 Rlgl.EnableVertexAttribute(loc);
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
-            Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, InstanceData.Size, offset + 64);
+            Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, InstanceData.Size, offset + 48);
             Rlgl.EnableVertexAttribute(Shaders.InstanceColorLocation);
             Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColorLocation, 1);
             Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, g.Count);

@@ -3,7 +3,7 @@ namespace FourBanners.Desktop;
 /// <summary>The lit surface shader: one directional light, ambient light, emissive glow and distance fog.</summary>
 internal static class Shaders
 {
-    /// <summary>Attribute slots of the per-instance data, clear of the library's own (0…8).</summary>
+    /// <summary>Attribute slots of the per-instance data (three rows from the first, then the colour), clear of the library's own (0…8).</summary>
     public const int InstanceModelLocation = 10;
     public const int InstanceColorLocation = 14;
 
@@ -25,7 +25,9 @@ internal static class Shaders
     private const string LitVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 mvp;
         out vec3 fragPosition;
@@ -44,15 +46,16 @@ internal static class Shaders
         #endif
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instanceRow0, local), dot(instanceRow1, local), dot(instanceRow2, local), 1.0);
             fragPosition = world.xyz;
         #if TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
         #endif
             // The inverse transpose up to a factor: the cofactors, with the determinant's sign.
-            vec3 c0 = instanceModel[0].xyz;
-            vec3 c1 = instanceModel[1].xyz;
-            vec3 c2 = instanceModel[2].xyz;
+            vec3 c0 = vec3(instanceRow0.x, instanceRow1.x, instanceRow2.x);
+            vec3 c1 = vec3(instanceRow0.y, instanceRow1.y, instanceRow2.y);
+            vec3 c2 = vec3(instanceRow0.z, instanceRow1.z, instanceRow2.z);
             vec3 x = cross(c1, c2);
             mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
             // Left unnormalised: the fragment shader normalises the blend of the three anyway.
