@@ -15,6 +15,15 @@ public interface IPoolable
 }
 
 /// <summary>
+/// A component of a pooled template's copy with buffers it would otherwise size on its first use: a copy
+/// made ahead by <see cref="TemplatePools.Warm"/> is told to size them then, so its first use allocates nothing.
+/// </summary>
+public interface IPoolWarm
+{
+    void Warm();
+}
+
+/// <summary>
 /// Idle copies of pooled templates (<see cref="Template.Pooled"/>). Destroying a pooled copy, at once or
 /// after a delay, does not destroy it: at the end of that frame it is switched off, its delayed calls
 /// and routines stop, and it waits at the root for the next copy of its template. A scene load destroys
@@ -35,6 +44,35 @@ public sealed class TemplatePools
         foreach (var go in stack)
             if (!go.gone) n++;
         return n;
+    }
+
+    /// <summary>
+    /// Makes idle copies of a pooled <paramref name="template"/> until <paramref name="count"/> wait in the
+    /// pool, each with its buffers sized (<see cref="IPoolWarm"/>): a scene does it as it starts, for the most
+    /// copies its busiest moment holds at once, so the fight itself makes none.
+    /// </summary>
+    public void Warm(Template template, int count)
+    {
+        if (!template.Pooled) throw new ArgumentException($"template '{template.Path}' is not pooled", nameof(template));
+        var missing = count - IdleCount(template);
+        if (missing <= 0) return;
+        var made = new GameObject[missing];
+        // All made before any goes idle, or each would be the last one taken back.
+        for (var i = 0; i < missing; i++)
+        {
+            made[i] = world.Instantiate(template);
+            WarmParts(made[i]);
+        }
+        foreach (var copy in made) Release(copy);
+    }
+
+    private static void WarmParts(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is IPoolWarm w) w.Warm();
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) WarmParts(t.GetChild(i).GameObject);
     }
 
     internal bool TryTake(Template template, out GameObject copy)

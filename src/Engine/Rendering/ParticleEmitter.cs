@@ -19,9 +19,10 @@ public struct Particle
 /// world's looks random source; the window only draws <see cref="Particles"/>[0..<see cref="Count"/>).
 /// A reused copy of a pooled effect starts over empty, as a fresh one would.
 /// </summary>
-public sealed class ParticleEmitter : Component, IPoolable
+public sealed class ParticleEmitter : Component, IPoolable, IPoolWarm
 {
-    // Sized on the first emission, to the burst: an emitter that never plays holds no particle array.
+    // Sized on the first emission to the most it can hold alive (its burst and what its rate adds over a
+    // particle's lifetime): an emitter that never plays holds no particle array, one that plays never regrows.
     private Particle[] particles = [];
     private float emitDebt;
     private float playedFor;
@@ -93,6 +94,15 @@ public sealed class ParticleEmitter : Component, IPoolable
 
     public void Clear() => Count = 0;
 
+    /// <summary>The most particles its own playing keeps alive at once: the burst and the rate over the longest life.</summary>
+    public int MostAlive => Math.Min(MaxParticles, Math.Max(0, Burst) + (Rate > 0 ? (int)MathF.Ceiling(Rate * Math.Max(LifetimeMax, LifetimeMin)) + 1 : 0));
+
+    /// <summary>A copy made ahead of its use sizes its particles now.</summary>
+    void IPoolWarm.Warm()
+    {
+        if (particles.Length < MostAlive) particles = new Particle[MostAlive];
+    }
+
     /// <summary>Releases <paramref name="count"/> particles now (scaled by the world's particle detail).</summary>
     public void Emit(int count)
     {
@@ -102,7 +112,7 @@ public sealed class ParticleEmitter : Component, IPoolable
         var origin = Transform.Position;
         var up = Transform.Up;
         var need = Math.Min(MaxParticles, Count + n);
-        if (need > particles.Length) Array.Resize(ref particles, Math.Max(need, Math.Min(MaxParticles, particles.Length * 2)));
+        if (need > particles.Length) Array.Resize(ref particles, Math.Max(need, Math.Max(MostAlive, Math.Min(MaxParticles, particles.Length * 2))));
         for (var i = 0; i < n; i++)
         {
             if (Count >= MaxParticles) return;

@@ -144,4 +144,34 @@ public class TemplatePoolTests
         w.Step(1 / 60f);
         Assert.Equal(12, emitter.Count);
     }
+
+    [Fact]
+    public void A_warmed_pool_hands_out_copies_made_ahead_that_start_fresh_where_used_and_build_or_grow_nothing()
+    {
+        var (w, t) = Sparks();
+        w.Pools.Warm(t, 3);
+        w.Pools.Warm(t, 2); // already warm enough: nothing more is made
+        Assert.Equal(3, w.Pools.IdleCount(t));
+        Assert.Null(w.Objects.Find("sparks(Clone)"));
+        Assert.Throws<ArgumentException>(() => w.Pools.Warm(Sparks(pooled: false).Item2, 1));
+
+        w.StepFrames(2);
+        var copies = new List<GameObject>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) copies.Add(w.Instantiate(t, new Vector3(i, 0, 0)));
+        w.StepFrames(3);
+        var garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, copies.Distinct().Count());
+        Assert.Equal(0, w.Pools.IdleCount(t));
+        for (var i = 0; i < 3; i++)
+        {
+            var emitter = copies[i].GetComponent<ParticleEmitter>()!;
+            Assert.Equal(12, emitter.Count);
+            foreach (var p in emitter.Particles) Assert.InRange(Vector3.Distance(new Vector3(i, 0, 0), p.Position), 0f, 0.5f);
+            Assert.True(copies[i].GetComponentInChildren<Fader>()!.Age > 0, "a warmed copy starts and runs where it is first used");
+        }
+        // The copies' list itself is the only allocation: no copy was built, no particle array sized.
+        Assert.True(garbage < 1024, $"{garbage} bytes while handing out warmed copies");
+    }
 }

@@ -20,6 +20,8 @@ public class PooledThrowTests
         a.F.Step();
         var volume = first.Transform.GetChild(0).GameObject;
         var tag = volume.Tag;
+        // The arena's pools are made ahead as the battle starts, so even this first throw may be a reused copy.
+        var opened = volume.GetComponent<HitVolume>()!.Openings;
         // What sticking in a poisoned body does to it.
         volume.Tag = "RogueSecondMagicPoison";
         Game.Combat.HitEffects.StickShuriken(w, volume.GetComponent<Collider>()!, a.Hero.Transform, null);
@@ -37,7 +39,7 @@ public class PooledThrowTests
         Assert.False(body.IsKinematic);
         Assert.True(volume.ActiveSelf);
         Assert.Equal(tag, volume.Tag);
-        Assert.Equal(2, volume.GetComponent<HitVolume>()!.Openings);
+        Assert.Equal(opened + 1, volume.GetComponent<HitVolume>()!.Openings);
         // And it goes again when its flight is over.
         a.F.Seconds(w.Content().Load<SkillTuning>().rogue.shurikenLifetime + 0.1f);
         Assert.True(again.IsDestroyed);

@@ -29,7 +29,7 @@ public static class LevelTemplates
         {
             e.Burst = 14; e.Rate = 0; e.Duration = 0.1f; e.SpeedMin = 2; e.SpeedMax = 5; e.LifetimeMin = 0.2f; e.LifetimeMax = 0.4f;
             e.StartColor = new Color(1f, 0.9f, 0.5f); e.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
-        }));
+        })).Pooled = true; // every blow that meets a wall in a crowd makes one: reused, not rebuilt
     }
 
     public static AudioClip? SoundClip(World world, string name) => world.Audio.Clips.TryGet(name, out var c) ? c : null;

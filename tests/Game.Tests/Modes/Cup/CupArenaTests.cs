@@ -89,4 +89,21 @@ public class CupArenaTests
         var i = s.IndexOf(from, StringComparison.Ordinal);
         return s[..i] + to + s[(i + from.Length)..];
     }
+
+    [Fact]
+    public void A_battle_starts_with_its_effect_pools_made_for_every_fighter_so_the_scrum_builds_none()
+    {
+        var c = new CupFixture(scene: 5);
+        var warmth = c.World.Content().Load<CupArenas>().warmPools;
+        var fighters = 1 + AIController.Of(c.World)!.bots.Count;
+        Assert.Equal(11, fighters);
+        int Idle(string path) => c.World.Pools.IdleCount(c.World.Templates.Get(path));
+        // A copy or two may be out already: the bots' first blows land as the battle opens.
+        foreach (var w in warmth.templates)
+            Assert.InRange(Idle(w.template), w.perFighter * fighters - 3, w.perFighter * fighters);
+        var others = c.World.Templates.All.Where(t => t.Pooled && t.Path.StartsWith(FightPools.EffectsPrefix, StringComparison.Ordinal)
+            && warmth.templates.All(w => w.template != t.Path)).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, t => Assert.InRange(c.World.Pools.IdleCount(t), warmth.perFighter * fighters - 3, warmth.perFighter * fighters));
+    }
 }

@@ -42,12 +42,15 @@ public static class CupArenaScene
             if (t == null) world.Log.Fault($"cup arena '{sceneName}': no hero look '{look2}' to send as a bot");
             else bots.Add(t);
         }
-        world.Create(ControllerName).AddComponent<AIController>(a =>
+        var controller = world.Create(ControllerName);
+        var ai = controller.AddComponent<AIController>(a =>
         {
             a.enemyList.AddRange(bots);
             foreach (var (r, c) in arena.Cells(CupArena.Spawn)) a.spawn.Add(At(r, c));
             foreach (var (r, c) in arena.Cells(CupArena.Patrol)) a.patrolPoints.Add(At(r, c));
         });
+        // The hero and the bots the controller will send.
+        controller.AddComponent<FightPools>(p => (p.fighters, p.warmth) = (1 + Math.Min(world.Content().Load<Combat.Bots.BotTuning>().botCount, ai.spawn.Count), arenas.warmPools));
         AddCupRules(world);
     }
 

@@ -11,6 +11,7 @@ namespace FourBanners.Game.Modes.Cup.Arenas;
 public sealed record CupArenas(
     [Range(1, 10)] float cellSize,
     [Range(1, 20)] float wallHeight,
+    FightPoolWarmth warmPools,
     [NotEmpty] IReadOnlyList<CupArena> arenas) : IContentCheck
 {
     public CupArena? ForScene(string scene)
