@@ -59,7 +59,7 @@ public static class WindowMode
                 return GameCommandLine.MisuseExitCode;
             }
             // An online level is reached through a quick match of its mode, as from the lobby.
-            Game.Online.Arena.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
+            Game.Online.Lobby.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
         }
         if (!DisplayReady(error)) return 1;
         return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);

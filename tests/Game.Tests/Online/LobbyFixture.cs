@@ -65,20 +65,15 @@ internal sealed class LobbyFixture : IDisposable
     }
 
     /// <summary>
-    /// The online fight scenes of the table keep their index, name and mode; one whose builder this build
-    /// lacks gets a bare floor, so the way into it can be played.
+    /// The fights are the game's own scenes. Only a role whose scene builder has not landed yet (the team
+    /// battle) gets a bare floor in its row, so the way into it can be played; the floor does nothing on
+    /// its own, the game's online session brings the player back from it.
     /// </summary>
     private static void StandInFightScenes(World world)
     {
         foreach (var row in world.Content().Load<SceneTable>().scenes)
-            if (row.role is "arena" or "teamBattle" && world.Scenes.Find(row.name) == null)
-                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor").AddComponent<MenuOnLeave>());
-    }
-
-    /// <summary>A fight that opens the menu itself the moment its room is left, as the arena's manager does.</summary>
-    private sealed class MenuOnLeave : MultiplayerCallbacksComponent, IMultiplayerCallbacks
-    {
-        public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
+            if (row.role is "teamBattle" && world.Scenes.Find(row.name) == null)
+                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor"));
     }
 
     public void Keep(IDisposable thing) => extras.Add(thing);

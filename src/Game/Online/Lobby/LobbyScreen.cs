@@ -139,7 +139,7 @@ public static class LobbyScreen
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);
         message.GameObject.AddComponent<FitText>(f => f.maxSize = 22);
         UiKit.CloseButton(noticeBox, notice, t.close, new Vector2(0, -24));
-        holder.AddComponent<OnlineNotice>(n => { n.popUp = notice; n.message = message; });
+        holder.AddComponent<OnlineNotice>(n => { n.popUp = notice; n.message = message; n.onlinePanel = panel; n.launcher = launcher; });
 
         // The menu's entry: right column, over the stages.
         UiKit.Button(menu, "Online", t.online, UiKit.Right, new Vector2(-20, -184), new Vector2(260, 56), () =>

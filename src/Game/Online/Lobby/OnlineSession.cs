@@ -9,8 +9,9 @@ namespace FourBanners.Game.Online.Lobby;
 
 /// <summary>
 /// The player's time online, across scene loads: while an online fight runs, leaving the room or losing
-/// the server takes the player back to the main menu, and a lost connection leaves a message the menu
-/// shows once. It hears the room service from the first time the lobby goes online.
+/// the server takes the player back to the main menu (this is the only place that does, so the menu loads
+/// once), and a lost connection leaves a message the menu shows once. It hears the room service from the
+/// first time the lobby or an online fight starts.
 /// </summary>
 public sealed class OnlineSession : IMultiplayerCallbacks
 {
@@ -38,6 +39,17 @@ public sealed class OnlineSession : IMultiplayerCallbacks
         return notice;
     }
 
+    /// <summary>The player left a fight on purpose while online: the menu opens on the online screen.</summary>
+    public bool BackToLobby { get; private set; }
+
+    /// <summary>Whether the menu opens on the online screen, once.</summary>
+    public bool TakeBackToLobby()
+    {
+        var back = BackToLobby && world.Multiplayer().IsConnected;
+        BackToLobby = false;
+        return back;
+    }
+
     private void Hear(IMultiplayer service)
     {
         if (ReferenceEquals(heard, service)) return;
@@ -54,6 +66,8 @@ public sealed class OnlineSession : IMultiplayerCallbacks
     public void Leave()
     {
         var service = world.Multiplayer();
+        // Still online: the player comes back to the room browser, not to the bare menu.
+        BackToLobby = service.IsConnected;
         if (service.InRoom) service.LeaveRoom(becomeInactive: false);
         else ToMenu();
     }
@@ -79,10 +93,15 @@ public sealed class OnlineSession : IMultiplayerCallbacks
     {
         // A lost connection ends the room first: the fight may already have handed over to the menu for it.
         var inFight = InOnlineFight || leftFightFrame == world.Time.FrameCount;
-        if (!inFight || cause == DisconnectCause.ClientRequest) return;
-        var texts = world.Content().Load<LobbyContent>().texts;
-        PendingNotice = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.lostInFight, reason);
-        world.Log.Write($"lost the room server during a fight ({cause}: {reason}); back to the menu");
+        if (!inFight) return;
+        BackToLobby = false;
+        // Going offline on purpose needs no word; a lost server is told once, on the menu.
+        if (cause != DisconnectCause.ClientRequest)
+        {
+            var texts = world.Content().Load<LobbyContent>().texts;
+            PendingNotice = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.lostInFight, reason);
+            world.Log.Write($"lost the room server during a fight ({cause}: {reason}); back to the menu");
+        }
         ToMenu();
     }
 
