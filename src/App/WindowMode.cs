@@ -50,6 +50,7 @@ public static class WindowMode
         if (launch == null) return GameCommandLine.MisuseExitCode;
         // Play starts at the first scene of the table (the boot scene); --training opens the training ground
         // and --scene NAME any scene of the table.
+        if (options.Nick != null && launch.World.Services.TryGet<Game.Platform.IMultiplayer>(out var named)) named.NickName = options.Nick;
         if (options.Training) launch.World.Scenes.Load(Game.Modes.TrainingGround.SceneName);
         if (options.Scene != null)
         {
@@ -58,11 +59,22 @@ public static class WindowMode
                 error.WriteLine($"error: --scene wants one of: {string.Join(", ", launch.World.Scenes.Table.Select(s => s.Name))}");
                 return GameCommandLine.MisuseExitCode;
             }
-            // An online level is reached through a quick match of its mode, as from the lobby.
-            Game.Online.Lobby.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
+            // An online level is reached through a quick match of its mode, as from the lobby, unless --room names the room.
+            if (options.Room != null) launch.World.Scenes.Load(scene.BuildIndex);
+            else Game.Online.Lobby.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
         }
+        if (options.Room != null) JoinRoom(launch.World, options.Room);
         if (!DisplayReady(error)) return 1;
         return GameWindow.Run(() => launch.World, windowOptions with { ProfileFolder = launch.ProfileDirectory }, error);
+    }
+
+    /// <summary>--room: the window joins that room (or creates it) once connected, as a headless run does, without the lobby.</summary>
+    private static void JoinRoom(Engine.World world, string room)
+    {
+        if (!world.Services.TryGet<Game.Platform.IMultiplayer>(out var net)) return;
+        var watch = world.AddSystem(new Headless.RoomWatch(world, room));
+        net.AddCallbackTarget(watch);
+        net.Connect();
     }
 
     private static bool DisplayReady(TextWriter error)

@@ -73,13 +73,15 @@ public sealed class ControlMapper
         var scene = world.Scenes.ActiveIndex;
         if (scene != lookupScene) { found.Clear(); lookupScene = scene; }
 
-        foreach (var (key, name) in bindings.Keys) Edge(world, name, raw.GetKey(key));
-        foreach (var (button, name) in bindings.Pad) Edge(world, name, raw.GetButton(button));
+        // While a text box has the keys (the chat), typing must not also run, jump or swing.
+        var typing = world.Ui.FocusedInput != null;
+        foreach (var (key, name) in bindings.Keys) Edge(world, name, !typing && raw.GetKey(key));
+        foreach (var (button, name) in bindings.Pad) Edge(world, name, !typing && raw.GetButton(button));
 
         // Release names no binding holds any more (two keys may share a button).
         releasing.Clear();
         foreach (var name in heldNames)
-            if (!AnyHeld(raw, name)) releasing.Add(name);
+            if (typing || !AnyHeld(raw, name)) releasing.Add(name);
         foreach (var name in releasing)
         {
             heldNames.Remove(name);
@@ -92,7 +94,7 @@ public sealed class ControlMapper
             joystick = FindJoystick(world);
             joystickScene = scene;
         }
-        joystick?.SetExternalInput(ControlBindings.MoveValue(raw));
+        joystick?.SetExternalInput(typing ? System.Numerics.Vector2.Zero : ControlBindings.MoveValue(raw));
     }
 
     private void Edge(World world, string name, bool down)

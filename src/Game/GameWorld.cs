@@ -23,5 +23,6 @@ public static class GameWorld
         Hero.Skills.SkillShowcase.Install(world);
         Meta.FrontEnd.Install(world);
         Combat.CombatYard.Install(world);
+        Online.OnlineBodies.Install(world);
     }
 }

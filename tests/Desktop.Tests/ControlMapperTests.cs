@@ -213,4 +213,32 @@ public class ControlMapperTests
         Assert.False(hud.Jump.IsPressed);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void While_a_text_box_has_the_keys_typing_neither_presses_buttons_nor_moves_the_stick()
+    {
+        var hud = new Hud();
+        var mapper = new ControlMapper();
+        var box = hud.World.Create("Box", hud.Jump.Transform.Parent);
+        box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(400, 0), new Vector2(200, 40));
+        var field = box.AddComponent<InputField>();
+        hud.World.Step(1f / 60f);
+
+        // Space held from before the typing starts is let go once the box takes the keys.
+        hud.Input.SetKey(Key.Space, true);
+        mapper.Apply(hud.World, hud.Input);
+        Assert.True(hud.Jump.IsPressed);
+        field.Focus();
+        hud.Input.SetKey(Key.W, true);
+        mapper.Apply(hud.World, hud.Input);
+        hud.World.Step(1f / 60f);
+        Assert.False(hud.Jump.IsPressed);
+        Assert.Equal(Vector2.Zero, hud.Stick.Direction);
+
+        field.Blur();
+        mapper.Apply(hud.World, hud.Input);
+        hud.World.Step(1f / 60f);
+        Assert.True(hud.Jump.IsPressed);
+        Assert.Equal(new Vector2(0, 1), hud.Stick.Direction);
+    }
 }

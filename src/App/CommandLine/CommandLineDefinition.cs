@@ -47,7 +47,7 @@ internal sealed class CommandLineDefinition
     public readonly Option<int> HostPort = Whole("--host-port", "N", "host the room server in this process on port N (0 picks one)", 0, 65535);
     public readonly Option<string> Bind = Text("--bind", "ADDR", "the address a hosted or dedicated server listens on (default: loopback when hosted, all addresses for --server)");
     public readonly Option<string> Nick = Text("--nick", "NAME", "the nickname in the room service");
-    public readonly Option<string> Room = Text("--room", "NAME", "headless: join this room, or create it, once connected");
+    public readonly Option<string> Room = Text("--room", "NAME", "join this room, or create it, once connected");
     public readonly Option<int> UntilPlayers = Whole("--until-players", "N", "headless: stop as soon as the room holds N players (at most --frames frames)", 1, 1000);
     public readonly Option<int> Port = Whole("--port", "N", "the dedicated server's port (default 27640)", 0, 65535);
     public readonly Option<string> DirectoryAddress = Text("--directory", "redis://HOST:PORT", "--server: share rooms, lobby and quick match with every server using this Redis directory");
@@ -69,8 +69,8 @@ internal sealed class CommandLineDefinition
     [
         (Profile, Playing), (Scene, Playing), (Frames, Playing), (Seed, HeadlessOnly), (Set, HeadlessOnly),
         (Input, HeadlessOnly), (Dump, HeadlessOnly), (DumpAt, HeadlessOnly), (Clock, HeadlessOnly), (Realtime, HeadlessOnly), (Ads, Playing),
-        (Connect, Joining), (HostPort, Joining), (Bind, Any), (Nick, [LaunchMode.Headless, LaunchMode.NetDiagnostic]),
-        (Room, HeadlessOnly), (UntilPlayers, HeadlessOnly), (Port, [LaunchMode.Server]), (GameVersion, [LaunchMode.Server]),
+        (Connect, Joining), (HostPort, Joining), (Bind, Any), (Nick, [LaunchMode.Headless, LaunchMode.NetDiagnostic, LaunchMode.Window]),
+        (Room, Playing), (UntilPlayers, HeadlessOnly), (Port, [LaunchMode.Server]), (GameVersion, [LaunchMode.Server]),
         (DirectoryAddress, [LaunchMode.Server]), (Public, [LaunchMode.Server]),
         (Seconds, [LaunchMode.Server, LaunchMode.NetDiagnostic]), (Expect, [LaunchMode.NetDiagnostic]),
         (Screenshot, WindowOnly), (Showcase, WindowOnly), (Training, WindowOnly),

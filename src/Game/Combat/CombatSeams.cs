@@ -62,17 +62,21 @@ public interface IHealingRune
     void EndHealing();
 }
 
-/// <summary>The arena statistics of a body in an online room.</summary>
+/// <summary>
+/// The arena statistics of a body in an online room. Players are room numbers (0 for nobody): the
+/// attacker or killer, and the local player.
+/// </summary>
 public interface IArenaStatistics
 {
-    void DealDamage(float damage, string attacker, string local);
-    void Kills(string killer, string local);
+    void DealDamage(float damage, int attacker, int local);
+    void Kills(int killer, int local);
 }
 
 /// <summary>The kill feed of an online room (the object named "DeathList").</summary>
 public interface IKillFeed
 {
-    void AddLine(string line);
+    /// <summary>Shows that <paramref name="victim"/> fell to <paramref name="killer"/> (empty: nobody of the room).</summary>
+    void CreateNewItemInList(string killer, string victim);
 }
 
 /// <summary>The hero-defense crystal (tagged "Crystal").</summary>

@@ -114,14 +114,18 @@ public partial class GetDamage : DamageIntake, IHeroIntake
         if (Online)
         {
             if (attackerRoot == null || attackerRoot.Layer != HeroLayer) return;
+            // A teammate's blow is nothing on any client, the attacker's own included (where the teammate's copy,
+            // not the attacker, sits on the teammate layer).
+            if (World.Services.TryGet<ITeamBattleMode>(out var teams) && teams.SameTeam(GameObject, attackerRoot)) return;
             var killer = attacker?.NickName ?? "";
+            var killerNumber = attackerRoot.GetComponent<NetworkView>()?.OwnerNumber ?? 0;
             if (IsMine)
             {
                 if (magicShieldState) MagicShield(damage);
                 else if (!ApplyDamage(damage, attackerRoot, kind))
                 {
                     Fall(attackerRoot, null);
-                    GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, killer, me.NickName);
+                    GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, killer, me.NickName, killerNumber);
                     PlayerDeath?.DeathComesUnexpectedly();
                 }
             }
@@ -129,7 +133,7 @@ public partial class GetDamage : DamageIntake, IHeroIntake
             else
             {
                 var dealt = Dealt(damage);
-                _arenaStatistics?.DealDamage(dealt, killer, World.Multiplayer().NickName);
+                _arenaStatistics?.DealDamage(dealt, killerNumber, LocalNumber);
                 ShowDamageNumbers(dealt);
                 CombatNews.Of(World).Announce(new DamageNews(GameObject, attackerRoot, kind, dealt, VictimIsCreep: false));
             }
@@ -246,13 +250,21 @@ public partial class GetDamage : DamageIntake, IHeroIntake
 
     public void MicroStunFromShurikenActive() => MicroStunFromShuriken();
 
-    /// <summary>Remote call from the room: the killer's and the victim's nicknames; only the victim's owner sends it.</summary>
+    private int LocalNumber => World.Multiplayer().LocalPlayer?.Number ?? 0;
+
+    /// <summary>
+    /// Remote call from the room: a hero's death, sent by its owner only, with the killer's and the victim's
+    /// nicknames and the killer's room number. The names shown come from the room, never from the text: the
+    /// victim is the stamped sender and the killer is named only while that number is a player of the room.
+    /// </summary>
     [RemoteCallable(RemoteCaller.Owner)]
-    public void ChatMessage(string _firstName, string _secondName, RpcInfo info)
+    public void ChatMessage(string _firstName, string _secondName, int killerNumber, RpcInfo info)
     {
-        // In a room the victim is the stamped sender, whatever the text claims.
-        whoKilledYou?.AddLine((info.SenderNickName ?? _secondName) + " killed by " + _firstName);
-        _arenaStatistics?.Kills(_firstName, World.Multiplayer().NickName);
+        var mp = World.Multiplayer();
+        var victim = info.Sender?.NickName ?? mp.NickName;
+        var killer = killerNumber > 0 ? mp.CurrentRoom?.Find(killerNumber) : null;
+        whoKilledYou?.CreateNewItemInList(killer?.NickName ?? "", victim);
+        _arenaStatistics?.Kills(killer?.Number ?? 0, LocalNumber);
     }
 
     protected override void Update()

@@ -41,7 +41,7 @@ public sealed class GetHitCalc : Component
         var health = me.Health - dealt;
         if (MathF.Truncate(health) <= 0)
         {
-            GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, attacker.NickName, me.NickName);
+            GetComponent<NetworkView>()?.RPC(nameof(ChatMessage), RpcTarget.All, attacker.NickName, me.NickName, attackerRoot.GetComponent<NetworkView>()?.OwnerNumber ?? 0);
             me.Health = 0;
             news.Announce(new KillNews(GameObject, attackerRoot, VictimIsCreep: false));
             return;
@@ -57,9 +57,10 @@ public sealed class GetHitCalc : Component
     }
 
     [RemoteCallable(RemoteCaller.Owner)]
-    public void ChatMessage(string a, string b, RpcInfo info)
+    public void ChatMessage(string a, string b, int killerNumber, RpcInfo info)
     {
         b = info.SenderNickName ?? b; // in a room the victim is the stamped sender
+        a = World.Multiplayer().CurrentRoom?.Find(killerNumber)?.NickName ?? ""; // and the killer a player of the room
         World.Log.Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChatMessage {0} {1}", a, b));
         if (whoKilledYou != null) whoKilledYou.Content = b + " killed by " + a;
     }

@@ -34,6 +34,9 @@ public interface ICreepRoster : IEnemyRoster
 public interface ITeamBattleMode
 {
     int Mode { get; }
+
+    /// <summary>Both bodies are heroes of one team, as this client knows the teams (false while either is unknown).</summary>
+    bool SameTeam(GameObject a, GameObject b) => false;
 }
 
 /// <summary>A cooldown on an action button: whether a press may go through now.</summary>
@@ -56,16 +59,24 @@ public static class HeroSpawning
 }
 
 /// <summary>
-/// Puts the online replica on every fight body the hero templates build. The online play registers it when a
-/// world is made, so the templates need not name it; a world without online play builds bodies without one.
+/// Parts the online play adds to every fight body the hero templates build (the replica, the chat, the arena
+/// statistics, the team membership). The online play registers them when a world is made, so the templates
+/// need not name them; a world without online play builds bodies without them.
 /// </summary>
-public sealed class HeroReplicas
+public sealed class HeroBodyParts
 {
-    private Action<GameObject>? add;
+    private readonly List<Action<GameObject>> parts = new();
 
-    public static HeroReplicas Of(World world) => world.Services.Shared<HeroReplicas>();
+    public static HeroBodyParts Of(World world) => world.Services.Shared<HeroBodyParts>();
 
-    public void Use(Action<GameObject> make) => add = make;
+    /// <summary>Adds a part builder once (installing twice is harmless).</summary>
+    public void Use(Action<GameObject> part)
+    {
+        if (!parts.Contains(part)) parts.Add(part);
+    }
 
-    public void AddTo(GameObject body) => add?.Invoke(body);
+    public void AddTo(GameObject body)
+    {
+        foreach (var p in parts) p(body);
+    }
 }

@@ -87,7 +87,7 @@ public sealed class HeroTemplates
         HeroIntakes.Of(world).AddTo(root);
         root.AddComponent<WeaponCreate>(w => { w.WeaponParentLeftHand = hands.Left; w.WeaponParentRightHand = hands.Right; });
         root.AddComponent<WeaponPositionArray>(w => { w.table = table.Expand(); w.botTable = catalogue.BotTable(skin.heroClass); });
-        HeroReplicas.Of(world).AddTo(root);
+        HeroBodyParts.Of(world).AddTo(root);
     }
 
     private static void BuildMenuModel(GameObject root, HeroSkin skin, ClassAttachTable table)

@@ -25,7 +25,7 @@ public class OnlineRunTests
     internal static string[] Texts(JsonElement list) => list.EnumerateArray().Select(e => e.GetString()!).ToArray();
 
     /// <summary>A dedicated server on a free port, running until the test stops it; its port comes from its start event.</summary>
-    private sealed class Server : IAsyncDisposable
+    internal sealed class Server : IAsyncDisposable
     {
         private readonly CancellationTokenSource stop = new();
         private readonly StringWriter text = new();

@@ -63,8 +63,9 @@ public class OnlineHeroDamageTests
         r.Intake.CheckTrigger(r.AttackerCapsule, "axe");
         Assert.Equal(0f, r.Me.Health);
         Assert.True(r.Intake.Player!.Input.Death);
-        Assert.Equal(["Bran killed by Ysolde"], r.Feed.Lines);
-        Assert.Equal([("Ysolde", "")], r.Stats.KillReports);
+        // With no room behind the fake service nobody is a room player: the feed names no killer and no kill is counted.
+        Assert.Equal([" killed by "], r.Feed.Lines);
+        Assert.Equal([(0, 0)], r.Stats.KillReports);
     }
 
     [Fact]
@@ -74,20 +75,20 @@ public class OnlineHeroDamageTests
         r.Intake.CheckTrigger(r.AttackerCapsule, "axe");
         Assert.Equal(500f, r.Me.Health);
         Assert.False(r.Intake.Player!.Input.GetHit);
-        Assert.Equal([(50f, "Ysolde")], r.Stats.Dealt);
+        Assert.Equal([(50f, 0)], r.Stats.Dealt);
     }
 
     internal sealed class Feed : Component, IKillFeed
     {
         public List<string> Lines { get; } = new();
-        public void AddLine(string line) => Lines.Add(line);
+        public void CreateNewItemInList(string killer, string victim) => Lines.Add(victim + " killed by " + killer);
     }
 
     internal sealed class Stats : Component, IArenaStatistics
     {
-        public List<(float, string)> Dealt { get; } = new();
-        public List<(string, string)> KillReports { get; } = new();
-        public void DealDamage(float damage, string attacker, string local) => Dealt.Add((damage, attacker));
-        public void Kills(string killer, string local) => KillReports.Add((killer, local));
+        public List<(float, int)> Dealt { get; } = new();
+        public List<(int, int)> KillReports { get; } = new();
+        public void DealDamage(float damage, int attacker, int local) => Dealt.Add((damage, attacker));
+        public void Kills(int killer, int local) => KillReports.Add((killer, local));
     }
 }

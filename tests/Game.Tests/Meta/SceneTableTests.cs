@@ -9,7 +9,7 @@ namespace FourBanners.Game.Tests.Meta;
 public class SceneTableTests
 {
     /// <summary>Roles whose scene builders are still to be written: their rows hold index and name, and nothing loads there.</summary>
-    private static readonly string[] AwaitingBuilders = ["teamBattle"];
+    private static readonly string[] AwaitingBuilders = [];
 
     [Fact]
     public void Every_row_plays_its_roles_mode_and_only_the_roles_still_awaiting_a_builder_have_no_scene()

@@ -11,7 +11,7 @@ public class LobbyTests
 {
     private static LobbyContent Content(LobbyFixture.Player p) => p.World.Content().Load<LobbyContent>();
 
-    private static void CreateFromForm(LobbyFixture.Player p, string name, string password, int map = 1)
+    internal static void CreateFromForm(LobbyFixture.Player p, string name, string password, int map = 1)
     {
         p.Menu.Click(Box + "CreateRoomBtn");
         p.Type(Form + "RoomNameInput", name);

@@ -13,7 +13,7 @@ namespace FourBanners.Game.Tests.Platform;
 public sealed class KillFeedLines : Component, IKillFeed
 {
     public readonly List<string> Lines = new();
-    public void AddLine(string line) => Lines.Add(line);
+    public void CreateNewItemInList(string killer, string victim) => Lines.Add(victim + " killed by " + killer);
 }
 
 /// <summary>The player's real hero template in game worlds whose players share one room on a loopback server.</summary>
@@ -83,10 +83,11 @@ public class NetworkedHeroTests
 
         // Player 2 claims player 1's death, first through its copy (stopped before it leaves), then on the wire.
         var copyOn2 = TwoWorlds.All<NetworkView>(t[1]).Single(v => v.ViewId == id1);
-        copyOn2.RPC("ChatMessage", RpcTarget.All, "p2", "p1");
-        for (var i = 0; i < 5; i++) Assert.True(t.Players[1].Net.Client.Rpc(id1, RpcTarget.Others, "ChatMessage", ["p2", "p1"]));
-        // Then it announces its own death: calls of one sender arrive in order, so this one arrives after the forged ones.
-        own2.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p3", "someone else");
+        int p2 = t.Players[1].Net.LocalPlayer!.Number, p3 = t.Players[2].Net.LocalPlayer!.Number;
+        copyOn2.RPC("ChatMessage", RpcTarget.All, "p2", "p1", p2);
+        for (var i = 0; i < 5; i++) Assert.True(t.Players[1].Net.Client.Rpc(id1, RpcTarget.Others, "ChatMessage", ["p2", "p1", p2]));
+        // Then it announces its own death at player 3's hands: calls of one sender arrive in order, so this one arrives after the forged ones.
+        own2.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p1", "someone else", p3);
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 1));
 
         foreach (var p in t.Players) Assert.Equal(["p2 killed by p3"], Feed(p.World));
@@ -94,8 +95,8 @@ public class NetworkedHeroTests
             Assert.Single(w.Log.Lines, l => l.Contains($"\"ChatMessage\" from player {t.Players[1].Net.LocalPlayer} refused") && l.Contains("only its owner (#1)"));
         Assert.Single(t[1].Log.Lines, l => l.Contains("\"ChatMessage\" from this player refused"));
 
-        // The owner's own announcement goes through, whatever victim its text names.
-        hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p2", "p3");
+        // The owner's own announcement goes through, whatever names its text gives: the room names both.
+        hero.GetComponent<NetworkView>()!.RPC("ChatMessage", RpcTarget.All, "p3", "p3", p2);
         t.Pump(() => t.Players.All(p => Feed(p.World).Count == 2));
         foreach (var p in t.Players) Assert.Equal("p1 killed by p2", Feed(p.World)[^1]);
     }

@@ -28,7 +28,7 @@ public static class ArenaScene
         RoomHud(world);
     }
 
-    /// <summary>The buttons and labels of an online level over the fight controls: the round trip, the player list, leave.</summary>
+    /// <summary>The buttons and labels of an online level over the fight controls: the round trip, the player list, leave, the kill feed and the chat.</summary>
     public static void RoomHud(World world)
     {
         var texts = world.Content().Load<OnlineArenaLayouts>().texts;
@@ -38,7 +38,9 @@ public static class ArenaScene
         UiKit.Button(canvas, "BtnLeaveRoom", texts.leave, UiKit.TopRight, new Vector2(-85, 82), new Vector2(150, 44), () => PlayerManager.LeaveRoomFunction(world), UiKit.DangerButton, 22);
         var list = PlayerList(world, canvas, texts);
         UiKit.Button(canvas, "BtnPlayers", texts.players, UiKit.TopRight, new Vector2(-245, 82), new Vector2(150, 44), () => list.SetActive(!list.ActiveSelf), UiKit.ButtonColor, 22);
-        // Over everything of the level's screen, the room's buttons included.
+        KillFeed.KillFeedPanel.Build(world, canvas);
+        Chat.ChatWindow.Build(world, canvas);
+        // Over everything of the level's screen, the room's buttons and the feeds included.
         list.Transform.SetAsLastSibling();
     }
 

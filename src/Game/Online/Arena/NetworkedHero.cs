@@ -8,7 +8,7 @@ public static class NetworkedHero
 {
     public static void Install(World world)
     {
-        HeroReplicas.Of(world).Use(body => body.AddComponent<New_CC_NetworkPlayer>());
+        HeroBodyParts.Of(world).Use(body => body.AddComponent<New_CC_NetworkPlayer>());
         var shared = GameManagerShared.Of(world);
         world.Services.Set<IArenaManager>(shared);
         world.Services.Set<IRoomHeroes>(shared);
