@@ -56,24 +56,11 @@ internal sealed class LobbyFixture : IDisposable
         menu.Store.SetString("PlayerName", nickName);
         stored?.Invoke(menu.Store);
         var net = NetworkService.Install(menu.World, new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port ?? Server.Port });
-        StandInFightScenes(menu.World);
         menu.Load(SceneTable.MenuIndex);
         menu.Step(2);
         var p = new Player(menu, net);
         Players.Add(p);
         return p;
-    }
-
-    /// <summary>
-    /// The fights are the game's own scenes. Only a role whose scene builder has not landed yet (the team
-    /// battle) gets a bare floor in its row, so the way into it can be played; the floor does nothing on
-    /// its own, the game's online session brings the player back from it.
-    /// </summary>
-    private static void StandInFightScenes(World world)
-    {
-        foreach (var row in world.Content().Load<SceneTable>().scenes)
-            if (row.role is "teamBattle" && world.Scenes.Find(row.name) == null)
-                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor"));
     }
 
     public void Keep(IDisposable thing) => extras.Add(thing);

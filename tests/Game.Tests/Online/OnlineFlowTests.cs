@@ -10,20 +10,20 @@ namespace FourBanners.Game.Tests.Online;
 /// <summary>From the menu into the real arena and back again, as two players at their own games do.</summary>
 public class OnlineFlowTests
 {
-    private static int Heroes(LobbyFixture.Player p) => ArenaRoom.Heroes(p.World).Count;
+    internal static int Heroes(LobbyFixture.Player p) => ArenaRoom.Heroes(p.World).Count;
 
     private static List<PlayerListing> Rows(LobbyFixture.Player p) =>
         p.World.Objects.FindIncludingInactive("PlayerListingMenu")!.GetComponent<PlayerListingMenu>()!._listings.Where(r => !r.IsDestroyed).ToList();
 
     /// <summary>How many times the main menu is loaded from now on.</summary>
-    private static Func<int> MenuLoads(LobbyFixture.Player p)
+    internal static Func<int> MenuLoads(LobbyFixture.Player p)
     {
         var count = 0;
         p.World.Scenes.Loaded += s => { if (s.BuildIndex == SceneTable.MenuIndex) count++; };
         return () => count;
     }
 
-    private static void PressInFight(LobbyFixture.Player p, string button)
+    internal static void PressInFight(LobbyFixture.Player p, string button)
     {
         var go = p.World.Objects.Find(button)!;
         p.World.Ui.Press(go);
@@ -55,7 +55,6 @@ public class OnlineFlowTests
 
         // Both stand in the game's own arena, each with its own hero and the other's copy.
         l.Pump(() => guest.World.Scenes.ActiveName == "Arena" && Heroes(host) == 2 && Heroes(guest) == 2);
-        Assert.DoesNotContain(host.World.Objects.FindComponents<Component>(), c => c.GameObject.Name == "floor");
         PressInFight(host, "BtnPlayers");
         PressInFight(guest, "BtnPlayers");
         l.Pump(() => Rows(host).Count == 2 && Rows(guest).Count == 2);
@@ -74,26 +73,28 @@ public class OnlineFlowTests
         Assert.False(guest.Shown("Canvas/Lobby/OnlineNotice"));
     }
 
-    [Fact]
-    public void A_lost_server_in_the_arena_loads_the_menu_once_and_says_so_once()
+    [Theory]
+    [InlineData("QuickArena", "Arena")]
+    [InlineData("QuickTeam", "Arena2")]
+    public void Leaving_any_online_fight_on_purpose_gives_the_seat_up_and_loads_the_menu_once(string button, string scene)
     {
         using var l = new LobbyFixture();
         var (a, b) = (l.Players[0], l.Players[1]);
         l.GoOnline(a, b);
-        a.Menu.Click(Box + "QuickArena");
-        l.Pump(() => a.World.Scenes.ActiveName == "Arena");
-        b.Menu.Click(Box + "QuickArena");
-        l.Pump(() => b.World.Scenes.ActiveName == "Arena" && Heroes(a) == 2 && Heroes(b) == 2);
+        a.Menu.Click(Box + button);
+        l.Pump(() => a.World.Scenes.ActiveName == scene);
+        b.Menu.Click(Box + button);
+        l.Pump(() => b.World.Scenes.ActiveName == scene && Heroes(a) == 2);
 
         var menus = MenuLoads(b);
-        l.Server.Dispose();
-        l.Pump(() => b.World.Scenes.ActiveIndex == SceneTable.MenuIndex);
-        b.Menu.Step(30);
+        PressInFight(b, "BtnLeaveRoom");
+        l.Pump(() => b.World.Scenes.ActiveIndex == SceneTable.MenuIndex && l.Server.Rooms().Single().Players.Count == 1);
+        l.Settle(10);
         Assert.Equal(1, menus());
-        Assert.True(b.Shown("Canvas/Lobby/OnlineNotice"));
-        Assert.StartsWith("The connection to the room server was lost: ", b.Text("Canvas/Lobby/OnlineNotice/Box/Message"));
-        Assert.Single(b.World.Log.Lines, line => line.StartsWith("lost the room server during a fight"));
-        Assert.False(b.Launcher.isConnecting);
+        // No seat kept for a player who chose to go: browsers show the room as it is.
+        Assert.True(l.Server.Rooms().Single().Players.Single().Item3);
+        var room = l.Server.Rooms().Single().Name;
+        l.Pump(() => b.Entry(room)?._textCount!.Content.StartsWith("User count: 1 / ") == true);
     }
 
     [Fact]

@@ -13,10 +13,9 @@ namespace FourBanners.Game.Online.Lobby;
 /// once), and a lost connection leaves a message the menu shows once. It hears the room service from the
 /// first time the lobby or an online fight starts.
 /// </summary>
-public sealed class OnlineSession : IMultiplayerCallbacks
+public sealed class OnlineSession : WorldListener, IMultiplayerCallbacks
 {
     private readonly World world;
-    private IMultiplayer? heard;
 
     private OnlineSession(World world) => this.world = world;
 
@@ -48,14 +47,6 @@ public sealed class OnlineSession : IMultiplayerCallbacks
         var back = BackToLobby && world.Multiplayer().IsConnected;
         BackToLobby = false;
         return back;
-    }
-
-    private void Hear(IMultiplayer service)
-    {
-        if (ReferenceEquals(heard, service)) return;
-        heard?.RemoveCallbackTarget(this);
-        heard = service;
-        service.AddCallbackTarget(this);
     }
 
     /// <summary>

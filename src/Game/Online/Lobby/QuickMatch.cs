@@ -15,10 +15,9 @@ namespace FourBanners.Game.Online.Lobby;
 /// begun at the menu ends properly whichever scene is up when the answer comes; <see cref="isConnecting"/>
 /// is cleared on every outcome and <see cref="Ended"/> says which.
 /// </summary>
-public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues, IWorldSystem
+public sealed class QuickMatch : WorldListener, IMultiplayerCallbacks, IDumpValues, IWorldSystem
 {
     private readonly World world;
-    private IMultiplayer? heard;
     private QuickMatchMode? row;
 
     /// <summary>The mode asked for: 1 the free-for-all, any other number the team battle.</summary>
@@ -46,14 +45,6 @@ public sealed class QuickMatch : IMultiplayerCallbacks, IDumpValues, IWorldSyste
         var match = world.Services.GetOrCreate(() => new QuickMatch(world));
         match.Hear(world.Multiplayer());
         return match;
-    }
-
-    private void Hear(IMultiplayer service)
-    {
-        if (ReferenceEquals(heard, service)) return;
-        heard?.RemoveCallbackTarget(this);
-        heard = service;
-        service.AddCallbackTarget(this);
     }
 
     private IMultiplayer Service => world.Multiplayer();
