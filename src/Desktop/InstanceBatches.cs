@@ -16,23 +16,37 @@ internal readonly record struct DrawState(EngineMesh Mesh, string? TextureName, 
 }
 
 /// <summary>
-/// One drawn copy of a mesh as the graphics card reads it: the model matrix's four columns (already
-/// mirrored into the library's axes), then the colour as four bytes.
+/// One drawn copy of a mesh as the graphics card reads it: the top three rows of the library's
+/// column-vector model matrix (already mirrored into its axes; the fourth row of a placement is always
+/// 0 0 0 1), then the colour as four bytes. Three rows instead of four columns are a quarter less for
+/// every vertex to fetch.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 internal struct InstanceData
 {
-    public Matrix4x4 Columns;
+    public Vector4 Row0, Row1, Row2;
     public uint Rgba;
 
-    public const int Size = 68;
+    public const int Size = 52;
+
+    /// <summary>Where the copy stands, in the library's axes.</summary>
+    public readonly Vector3 Translation => new(Row0.W, Row1.W, Row2.W);
+
+    /// <summary>The whole model matrix again, as the library writes it.</summary>
+    public readonly Matrix4x4 Model => new(Row0.X, Row0.Y, Row0.Z, Row0.W, Row1.X, Row1.Y, Row1.Z, Row1.W, Row2.X, Row2.Y, Row2.Z, Row2.W, 0, 0, 0, 1);
 
     public static InstanceData Of(in Matrix4x4 gameWorld, Color c)
     {
         static uint B(float v) => (uint)(byte)(Math.Clamp(v, 0, 1) * 255);
-        // The game's row-vector matrix, mirrored, laid out row by row is the library's column-vector
-        // matrix column by column: exactly what the per-instance attributes read.
-        return new InstanceData { Columns = gameWorld * RaylibSpace.Mirror, Rgba = B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24 };
+        // The game's row-vector matrix, mirrored, is the transpose of the library's: its columns are the rows wanted.
+        var m = gameWorld * RaylibSpace.Mirror;
+        return new InstanceData
+        {
+            Row0 = new Vector4(m.M11, m.M21, m.M31, m.M41),
+            Row1 = new Vector4(m.M12, m.M22, m.M32, m.M42),
+            Row2 = new Vector4(m.M13, m.M23, m.M33, m.M43),
+            Rgba = B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24,
+        };
     }
 }
 

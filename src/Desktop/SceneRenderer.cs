@@ -19,39 +19,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly Textures textures;
-    private readonly Shader shader;
-    private readonly int locMvp, locTexture, locLightDir, locLightColor, locAmbient, locEmissive, locViewPos, locFogColor, locFogRange, locUnlit, locTexOffset, locTexScale, locTextured;
+    // The lit shader's programs, by [textured, vertex colours].
+    private readonly LitShader[] programs = [new(false, false), new(false, true), new(true, false), new(true, true)];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceBatches opaqueBatches = new(ordered: false);
     private readonly InstanceBatches transparentBatches = new(ordered: true);
     private uint instanceBuffer;
     private int instanceCapacity;
+    private LitFrame frameUniforms;
+    private int frameNumber;
 
-    // Last values sent to the shader, so unchanged uniforms are not sent again for every draw.
-    private Vector3 lastEmissive = new(float.NaN);
-    private int lastUnlit = -1;
-    private int lastTextured = -1;
-    private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
-
-    public SceneRenderer(Textures textures)
-    {
-        this.textures = textures;
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locMvp = Raylib.GetShaderLocation(shader, "mvp");
-        locTexture = Raylib.GetShaderLocation(shader, "texture0");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locEmissive = Raylib.GetShaderLocation(shader, "emissive");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locTexOffset = Raylib.GetShaderLocation(shader, "texOffset");
-        locTexScale = Raylib.GetShaderLocation(shader, "texScale");
-        locTextured = Raylib.GetShaderLocation(shader, "textured");
-    }
+    public SceneRenderer(Textures textures) => this.textures = textures;
 
     public int MeshUploads => meshes.Uploads;
     public int DrawnMeshes { get; private set; }
@@ -94,13 +73,14 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         opaqueBatches.Clear();
         var list = reg.MeshRenderers;
+        var view = cam.View();
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.Visible || r.Mesh == null) { r.IsVisibleOnScreen = false; continue; }
             var world4 = r.Transform.LocalToWorld;
             var bounds = WorldBounds(r.Mesh.Bounds, world4);
-            var visible = cam.CanSee(bounds);
+            var visible = view.CanSee(bounds);
             r.IsVisibleOnScreen = visible;
             if (!visible) continue;
             if (r.Material.Transparent || r.Material.Color.A < 0.999f)
@@ -176,20 +156,16 @@ internal sealed class SceneRenderer : IDisposable
         var dir = RaylibSpace.Point(Vector3.Normalize(light?.Direction ?? settings.DefaultLightDirection));
         var lc = light != null ? light.Color : EColor.White;
         var intensity = light?.Intensity ?? 1f;
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * intensity);
-        SetVec3(locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
-        SetVec3(locViewPos, RaylibSpace.Point(eye));
-        SetVec3(locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         var range = settings.Fog ? new Vector2(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f)) : new Vector2(1e9f, 0f);
-        Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
-        lastEmissive = new Vector3(float.NaN);
-        lastUnlit = -1;
-        lastTextured = -1;
-        lastOffset = lastScale = new Vector2(float.NaN);
+        frameUniforms = new LitFrame(
+            dir,
+            new Vector3(lc.R, lc.G, lc.B) * intensity,
+            new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B),
+            RaylibSpace.Point(eye),
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
+            range);
+        frameNumber++;
     }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     /// <summary>
     /// Uploads the batches' instances in one go and draws each group with one instanced draw, straight
@@ -210,41 +186,41 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
         }
 
-        Rlgl.EnableShader(shader.Id);
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Rlgl.SetUniformMatrix(locMvp, mvp);
         Rlgl.ActiveTextureSlot(0);
-        Raylib.SetShaderValue(shader, locTexture, 0, ShaderUniformDataType.Int);
-        // Meshes without colours read this instead of a colour array.
-        var white = stackalloc float[] { 1, 1, 1, 1 };
-        Rlgl.SetVertexAttributeDefault((int)ShaderLocationIndex.VertexColor, white, (int)ShaderAttributeDataType.Vec4, 4);
+        LitShader? bound = null;
         uint boundTexture = uint.MaxValue;
         var groups = batches.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             var st = g.State;
-            SetDrawUniforms(st);
+            var gpu = meshes.Get(st.Mesh);
             var tex = textures.For(st.TextureName, st.Procedural);
-            if (tex.Id != boundTexture)
+            var textured = tex.Id != textures.White.Id;
+            var program = programs[(textured ? 2 : 0) + (st.Mesh.Colors != null ? 1 : 0)];
+            if (program != bound)
+            {
+                program.Use(frameNumber, frameUniforms, mvp);
+                bound = program;
+            }
+            program.SetSurface(st);
+            if (textured && tex.Id != boundTexture)
             {
                 Rlgl.EnableTexture(tex.Id);
                 boundTexture = tex.Id;
-                var textured = tex.Id == textures.White.Id ? 0 : 1;
-                if (textured != lastTextured) { Raylib.SetShaderValue(shader, locTextured, textured, ShaderUniformDataType.Int); lastTextured = textured; }
             }
-            var gpu = meshes.Get(st.Mesh);
             if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;
             Rlgl.EnableVertexBuffer(instanceBuffer);
             var offset = g.Start * InstanceData.Size;
-            for (var c = 0; c < 4; c++)
+            for (var c = 0; c < 3; c++)
             {
                 var loc = (uint)(Shaders.InstanceModelLocation + c);
                 Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, InstanceData.Size, offset + c * 16);
                 Rlgl.EnableVertexAttribute(loc);
                 Rlgl.SetVertexAttributeDivisor(loc, 1);
             }
-            Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, InstanceData.Size, offset + 64);
+            Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, InstanceData.Size, offset + 48);
             Rlgl.EnableVertexAttribute(Shaders.InstanceColorLocation);
             Rlgl.SetVertexAttributeDivisor(Shaders.InstanceColorLocation, 1);
             Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, g.Count);
@@ -254,16 +230,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-    }
-
-    private void SetDrawUniforms(in DrawState st)
-    {
-        var emissive = new Vector3(st.Emissive.R, st.Emissive.G, st.Emissive.B);
-        if (emissive != lastEmissive) { SetVec3(locEmissive, emissive); lastEmissive = emissive; }
-        var unlit = st.Unlit ? 1 : 0;
-        if (unlit != lastUnlit) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int); lastUnlit = unlit; }
-        if (st.TextureOffset != lastOffset) { Raylib.SetShaderValue(shader, locTexOffset, st.TextureOffset, ShaderUniformDataType.Vec2); lastOffset = st.TextureOffset; }
-        if (st.TextureScale != lastScale) { Raylib.SetShaderValue(shader, locTexScale, st.TextureScale, ShaderUniformDataType.Vec2); lastScale = st.TextureScale; }
     }
 
     private static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
@@ -405,6 +371,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        Raylib.UnloadShader(shader);
+        foreach (var p in programs) p.Dispose();
     }
 }

@@ -3,52 +3,84 @@ namespace FourBanners.Desktop;
 /// <summary>The lit surface shader: one directional light, ambient light, emissive glow and distance fog.</summary>
 internal static class Shaders
 {
-    /// <summary>Attribute slots of the per-instance data, clear of the library's own (0…8).</summary>
+    /// <summary>Attribute slots of the per-instance data (three rows from the first, then the colour), clear of the library's own (0…8).</summary>
     public const int InstanceModelLocation = 10;
     public const int InstanceColorLocation = 14;
 
+    /// <summary>
+    /// The lit shader's source for one kind of surface. Each kind gets a program of its own rather than
+    /// a switch inside one: on a software rasteriser every value passed from vertex to pixel costs
+    /// per triangle, and a texture read costs per pixel even on the side of a branch not taken.
+    /// Untextured meshes pass no texture coordinates; meshes without vertex colours pass their
+    /// instance's colour flat, unblended across the triangle. Both draw exactly what the full form draws.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool textured, bool vertexColors)
+    {
+        var defines = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define VERTEX_COLORS {(vertexColors ? 1 : 0)}\n";
+        return (defines + LitVertex, defines + LitFragment);
+    }
+
     // Every mesh is drawn instanced: the model matrix and colour come per instance, so one draw covers
     // every renderer that shares a mesh and a surface state.
-    public const string LitVertex = """
-        #version 330
+    private const string LitVertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 10) in mat4 instanceModel;
+        layout(location = 10) in vec4 instanceRow0;
+        layout(location = 11) in vec4 instanceRow1;
+        layout(location = 12) in vec4 instanceRow2;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #if TEXTURED
+        in vec2 vertexTexCoord;
         uniform vec2 texOffset;
         uniform vec2 texScale;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        #endif
+        #if VERTEX_COLORS
+        in vec4 vertexColor;
         out vec4 fragColor;
+        #else
+        flat out vec4 fragColor;
+        #endif
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instanceRow0, local), dot(instanceRow1, local), dot(instanceRow2, local), 1.0);
             fragPosition = world.xyz;
+        #if TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
+        #endif
             // The inverse transpose up to a factor: the cofactors, with the determinant's sign.
-            vec3 c0 = instanceModel[0].xyz;
-            vec3 c1 = instanceModel[1].xyz;
-            vec3 c2 = instanceModel[2].xyz;
+            vec3 c0 = vec3(instanceRow0.x, instanceRow1.x, instanceRow2.x);
+            vec3 c1 = vec3(instanceRow0.y, instanceRow1.y, instanceRow2.y);
+            vec3 c2 = vec3(instanceRow0.z, instanceRow1.z, instanceRow2.z);
             vec3 x = cross(c1, c2);
             mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
             // Left unnormalised: the fragment shader normalises the blend of the three anyway.
             fragNormal = cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0);
+        #if VERTEX_COLORS
             fragColor = vertexColor * instanceColor;
+        #else
+            fragColor = instanceColor;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragment = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        #if TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #if VERTEX_COLORS
+        in vec4 fragColor;
+        #else
+        flat in vec4 fragColor;
+        #endif
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -57,13 +89,16 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange; // where the fog starts, and one over the distance it takes to close in
         uniform int unlit;
-        uniform int textured; // 0 when the plain white texture is bound: its texel is known
         out vec4 finalColor;
         void main()
         {
             // Cheap on a software rasteriser: one square root for the eye vector serves the rim and
             // the fog, and the rim's cube is two multiplications.
-            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+        #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
             vec3 color = base.rgb;
             if (unlit == 0)
             {

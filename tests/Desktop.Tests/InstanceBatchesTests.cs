@@ -76,15 +76,15 @@ public class InstanceBatchesTests
 
         Assert.Equal(new[] { (Box, 0, 2), (Ball, 2, 1), (Box, 3, 1) }, b.Groups.Select(g => (g.State.Mesh, g.Start, g.Count)));
         // The translation row of each instance, farthest first as given.
-        Assert.Equal(new[] { 30f, 20f, 10f, 5f }, b.Instances.ToArray().Select(i => i.Columns.M43));
+        Assert.Equal(new[] { 30f, 20f, 10f, 5f }, b.Instances.ToArray().Select(i => i.Translation.Z));
     }
 
     [Fact]
-    public void The_model_columns_are_the_mirrored_world_matrix_the_old_path_drew_with()
+    public void The_model_rows_are_the_mirrored_world_matrix_the_old_path_drew_with()
     {
         var world = Matrix4x4.CreateScale(2) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(3, 4, 5);
         var item = InstanceData.Of(world, new Color(1, 0.5f, 0, 0.25f));
-        Assert.Equal(RaylibSpace.Model(world), Matrix4x4.Transpose(item.Columns));
+        Assert.Equal(RaylibSpace.Model(world), item.Model);
         Assert.Equal(0x3F007FFFu, item.Rgba);
     }
 
@@ -111,7 +111,7 @@ public class InstanceBatchesTests
         var b = new InstanceBatches(ordered: false);
         for (var i = 0; i < 1000; i++) b.Add(State(i % 2 == 0 ? Box : Ball), Matrix4x4.CreateTranslation(i, 0, 0), Color.White);
         b.Pack();
-        var xs = b.Groups.SelectMany(g => b.Instances.Slice(g.Start, g.Count).ToArray()).Select(i => -i.Columns.M41).OrderBy(x => x);
+        var xs = b.Groups.SelectMany(g => b.Instances.Slice(g.Start, g.Count).ToArray()).Select(i => -i.Translation.X).OrderBy(x => x);
         Assert.Equal(Enumerable.Range(0, 1000).Select(i => (float)i), xs);
     }
 
@@ -130,6 +130,6 @@ public class InstanceBatchesTests
 
         Assert.Equal(new[] { Ball, Box, ground }, b.Groups.Select(g => g.State.Mesh));
         var box = b.Groups[1];
-        Assert.Equal(new[] { 10f, 25f, 40f }, b.Instances.Slice(box.Start, box.Count).ToArray().Select(i => i.Columns.M43));
+        Assert.Equal(new[] { 10f, 25f, 40f }, b.Instances.Slice(box.Start, box.Count).ToArray().Select(i => i.Translation.Z));
     }
 }

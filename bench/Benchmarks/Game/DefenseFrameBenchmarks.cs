@@ -22,6 +22,9 @@ public class DefenseFrameBenchmarks
     private Crystal crystal = null!;
     private HeroDefenseMode mode = null!;
 
+    /// <summary>Frames run before measuring, enough for the JIT to settle (as in the fight suite).</summary>
+    public int WarmupFrames { get; set; } = 30_000;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -39,7 +42,7 @@ public class DefenseFrameBenchmarks
         hero = PlayerManager.Shared(world).LocalPlayerInstance!.GetComponent<PlayerManager>()!;
         hero.Transform.Position = crystal.Transform.Position + new Vector3(0, 0, -3);
         (world.Objects.Find("Attack")?.GetComponent<FixedButton>() as IScriptablePress)?.ScriptedPress(true);
-        for (var i = 0; i < 600; i++) Frame(); // warm: paths planned, pools filled, swings under way
+        for (var i = 0; i < WarmupFrames; i++) Frame(); // warm: paths planned, pools filled, swings under way, the JIT settled
     }
 
     [Benchmark(Description = "one 1/60 s frame: hero defense, 10 creeps and a boss")]

@@ -6,33 +6,39 @@ namespace FourBanners.Benchmarks.Game;
 
 /// <summary>
 /// Where a warm fight's garbage comes from, without the harness:
-/// dotnet run -c Release --project bench/Benchmarks -- fight-probe [creeps] [warm frames] [frames]
-/// (or `fight-probe cup [warm frames] [frames]` for the battle cup's ten bots). Prints the mean time and bytes per frame, then the types the runtime sampled while allocating
+/// dotnet run -c Release --project bench/Benchmarks -- fight-probe [creeps|cup|defense] [warm frames] [frames]
+/// ("cup" probes the battle cup's ten bots, "defense" the hero-defense frame: a full wave and a boss).
+/// Prints the mean time and bytes per frame, then the types the runtime sampled while allocating
 /// (one sample per ~100 KB), so a leak of small objects shows by name.
 /// </summary>
 public static class FightProbe
 {
     public static int Run(string[] args)
     {
-        var cup = args.Length > 0 && args[0] == "cup";
-        if (cup) args = args[1..];
         int Arg(int i, int d) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : d;
         Action frame;
-        string what;
-        if (cup)
+        string name;
+        var kind = args.Length > 0 ? args[0] : "";
+        if (kind == "cup")
         {
-            var bots = new CupFrameBenchmarks { WarmupFrames = Arg(0, 20_000) };
+            var bots = new CupFrameBenchmarks { WarmupFrames = Arg(1, 20_000) };
             bots.Setup();
             frame = bots.Frame;
-            what = "battle cup, 10 bots";
-            args = ["", .. args];
+            name = "battle cup, 10 bots";
+        }
+        else if (kind == "defense")
+        {
+            var defense = new DefenseFrameBenchmarks { WarmupFrames = Arg(1, 20_000) };
+            defense.Setup();
+            frame = defense.Frame;
+            name = "hero defense, a wave and a boss";
         }
         else
         {
-            var creeps = new FightFrameBenchmarks { Creeps = Arg(0, 10), WarmupFrames = Arg(1, 20_000) };
-            creeps.Setup();
-            frame = creeps.Frame;
-            what = $"{creeps.Creeps} creeps";
+            var fight = new FightFrameBenchmarks { Creeps = Arg(0, 10), WarmupFrames = Arg(1, 20_000) };
+            fight.Setup();
+            frame = fight.Frame;
+            name = $"{fight.Creeps} creeps";
         }
         var frames = Arg(2, 20_000);
         using var sampler = new AllocationSampler();
@@ -42,7 +48,7 @@ public static class FightProbe
         for (var i = 0; i < frames; i++) frame();
         clock.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{what}: {clock.Elapsed.TotalMicroseconds / frames:0.0} µs, {(double)bytes / frames:0.0} B a frame, {GC.CollectionCount(0) - gcs} gen-0 collections in {frames} frames");
+        Console.WriteLine($"{name}: {clock.Elapsed.TotalMicroseconds / frames:0.0} µs, {(double)bytes / frames:0.0} B a frame, {GC.CollectionCount(0) - gcs} gen-0 collections in {frames} frames");
         foreach (var (type, n) in sampler.Samples.OrderByDescending(kv => kv.Value).Take(20))
             Console.WriteLine($"  {n,5} × {type}");
         return 0;

@@ -87,6 +87,18 @@ internal sealed class AnimationPose
         }
     }
 
+    /// <summary>Puts every rig part back in its rest pose.</summary>
+    public void WriteRest()
+    {
+        for (var i = 0; i < rig.Length; i++)
+        {
+            var t = rig[i];
+            if (t.GameObject.IsDestroyed) continue;
+            t.LocalRotation = restRotation[i];
+            if (hasPosition[i]) t.LocalPosition = restPosition[i];
+        }
+    }
+
     /// <summary>Puts the pose on the rig parts (positions only on parts some clip moves).</summary>
     public void Write()
     {

@@ -9,7 +9,7 @@ namespace FourBanners.Engine;
 /// has the operation, of the nearest parent that has it (a creep's model calls its root's get-hit reset).
 /// The world's <see cref="AnimationSystem"/> advances it once per frame, after the updates.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPoolable
 {
     private AnimatorController? controller;
     private float speed = 1f;
@@ -68,6 +68,25 @@ public sealed class Animator : Component
         pose.Bind(this, c);
         eventCalls = EventBinder.Bind(this, c, World.Animation);
         bound = true;
+    }
+
+    /// <summary>
+    /// A pooled model taken again starts as a fresh one: every parameter at its default, every layer in
+    /// its default state from the start, the rig at rest. The bound parts and event calls stay.
+    /// </summary>
+    void IPoolable.OnReuse()
+    {
+        var c = controller;
+        if (c == null) return;
+        for (var i = 0; i < c.parameters.Length; i++)
+        {
+            floats[i] = c.parameters[i].DefaultFloat;
+            ints[i] = c.parameters[i].DefaultInt;
+            bools[i] = c.parameters[i].Type == AnimatorParameterType.Bool && c.parameters[i].DefaultBool;
+        }
+        for (var i = 0; i < layerStates.Length; i++)
+            layerStates[i] = new LayerRuntime(c.layers[i].DefaultState, c.layers[i].DefaultWeight);
+        if (bound) pose.WriteRest();
     }
 
     // ---------- parameters ----------
@@ -180,7 +199,8 @@ public sealed class Animator : Component
     /// <summary>Advances every layer by <paramref name="delta"/> seconds, fires events, takes transitions, writes the pose.</summary>
     internal void Advance(float delta)
     {
-        if (!bound || controller == null) return;
+        // Not before its start: a pooled model taken again waits for the next round of starts, as a new one does.
+        if (!bound || !started || controller == null) return;
         var c = controller;
         var dt = delta * speed;
         for (var li = 0; li < layerStates.Length; li++)

@@ -13,6 +13,7 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool startQueued;
+    internal bool restarting; // a pooled copy's component taken again: its next start is not a Start
     internal bool destroyed;
     internal bool liveEnabled; // OnEnable has run and OnDisable has not
     internal bool faulted;     // a hook of this component has thrown at least once

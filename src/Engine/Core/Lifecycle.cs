@@ -100,6 +100,19 @@ internal sealed class Lifecycle
         for (var i = 0; i < children.Count; i++) RefreshTree(children[i].GameObject);
     }
 
+    /// <summary>
+    /// A pooled copy's component taken again: it has been told (<see cref="IPoolable"/>) and does not
+    /// start twice, but it waits for the next round of starts before its first step, as a fresh one does.
+    /// </summary>
+    public void Restart(Component c)
+    {
+        c.started = false;
+        c.restarting = true;
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
+    }
+
     /// <summary>Starts every component enabled since the last flush, before its first step.</summary>
     public void FlushStarts()
     {
@@ -118,6 +131,11 @@ internal sealed class Lifecycle
                     if (c.started || c.destroyed) continue;
                     if (!c.liveEnabled) continue; // starts when it is enabled again
                     c.started = true;
+                    if (c.restarting)
+                    {
+                        c.restarting = false;
+                        continue;
+                    }
                     c.Start();
                 }
             }

@@ -6,7 +6,8 @@ namespace FourBanners.Engine;
 /// A component of a pooled template's copy that keeps state between uses: when the copy is taken again,
 /// the pool calls <see cref="OnReuse"/> so it starts from its fresh state, as <c>Start</c> left it on
 /// the copy's first use. Only components that have started are told; one that has not yet started
-/// starts as usual.
+/// starts as usual. It is told at once, as the copy is handed out (where a fresh copy would wake), and
+/// like a fresh copy it gets its first update only after the next round of starts.
 /// </summary>
 public interface IPoolable
 {
@@ -63,11 +64,16 @@ public sealed class TemplatePools
         TellReused(copy);
     }
 
-    private static void TellReused(GameObject go)
+    private void TellReused(GameObject go)
     {
         var list = go.Components;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is IPoolable p && list[i].started && !list[i].destroyed) p.OnReuse();
+        {
+            var c = list[i];
+            if (!c.started || c.destroyed) continue;
+            if (c is IPoolable p) p.OnReuse();
+            world.Lifecycle.Restart(c);
+        }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) TellReused(t.GetChild(i).GameObject);
     }

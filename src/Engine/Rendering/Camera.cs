@@ -52,25 +52,41 @@ public sealed class Camera : Component
     }
 
     /// <summary>True when any corner of the world-space box is in front of the camera and inside the view.</summary>
-    public bool CanSee(Bounds worldBounds)
+    public bool CanSee(Bounds worldBounds) => View().CanSee(worldBounds);
+
+    /// <summary>The view as it stands now, to test many boxes against without working it out for each.</summary>
+    public ViewCone View()
     {
-        // Cheap sphere test against the view cone's side planes, lenient enough to never hide a visible object.
-        var centre = worldBounds.Center;
-        var radius = worldBounds.Size.Length() * 0.5f;
         var rot = Transform.Rotation;
-        var d = centre - Transform.Position;
-        var z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
-        if (z < -radius || z - radius > FarClip) return false;
-        var x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
-        var y = Vector3.Dot(d, Vector3.Transform(Axis.Up, rot));
         var tanY = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
         var size = ScreenSize;
         var tanX = tanY * (size.Y > 0 ? size.X / size.Y : 1f);
+        return new ViewCone(
+            Transform.Position,
+            Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Axis.Up, rot), Vector3.Transform(Vector3.UnitZ, rot),
+            tanX, tanY, 1f / MathF.Sqrt(1 + tanX * tanX), 1f / MathF.Sqrt(1 + tanY * tanY), FarClip);
+    }
+}
+
+/// <summary>A camera's view cone: its eye, its axes and how wide it opens.</summary>
+public readonly record struct ViewCone(Vector3 Eye, Vector3 Right, Vector3 Up, Vector3 Forward, float TanX, float TanY, float CosX, float CosY, float Far)
+{
+    /// <summary>
+    /// True when the box may be in view: a cheap sphere test against the cone's side planes, lenient
+    /// enough to never hide a visible object.
+    /// </summary>
+    public bool CanSee(Bounds worldBounds)
+    {
+        var centre = worldBounds.Center;
+        var radius = worldBounds.Size.Length() * 0.5f;
+        var d = centre - Eye;
+        var z = Vector3.Dot(d, Forward);
+        if (z < -radius || z - radius > Far) return false;
+        var x = Vector3.Dot(d, Right);
+        var y = Vector3.Dot(d, Up);
         // Distance from the centre to each side plane through the eye.
-        var cosX = 1f / MathF.Sqrt(1 + tanX * tanX);
-        var cosY = 1f / MathF.Sqrt(1 + tanY * tanY);
-        if ((MathF.Abs(x) - z * tanX) * cosX > radius) return false;
-        if ((MathF.Abs(y) - z * tanY) * cosY > radius) return false;
+        if ((MathF.Abs(x) - z * TanX) * CosX > radius) return false;
+        if ((MathF.Abs(y) - z * TanY) * CosY > radius) return false;
         return true;
     }
 }

@@ -29,7 +29,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>"#RRGGBB" or "#RRGGBBAA" as designers write colours in content files.</summary>
     public static Color FromHex(string hex)
     {
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        // Read in place: a bar that recolours on every hit parses its colours with no new string.
+        var s = hex.AsSpan();
+        if (s.StartsWith('#')) s = s[1..];
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v))
             throw new FormatException($"'{hex}' is not a colour; write #RRGGBB or #RRGGBBAA");
         if (s.Length == 6) v = (v << 8) | 0xFF;

@@ -40,7 +40,8 @@ public static class CreepTemplates
             if (world.Templates.Contains(Prefix + k.name)) continue;
             var kind = k;
             var controller = CreepAnimations.For(kind);
-            world.Templates.Register(Prefix + kind.name, root => Build(root, kind, controller, tuning, bars));
+            // Pooled: a wave's creeps are the last wave's fallen ones taken again, not built anew.
+            world.Templates.Register(Prefix + kind.name, root => Build(root, kind, controller, tuning, bars)).Pooled = true;
         }
     }
 

@@ -180,9 +180,26 @@ public abstract class DamageIntake : Component
     private protected abstract void StunStarted();
     private protected abstract void StunEnded();
 
+    private bool markerRetired;
+
     private void ToggleMarker()
     {
-        if (microStunEffect is { IsDestroyed: false }) microStunEffect.SetActive(!microStunEffect.ActiveSelf);
+        if (!markerRetired && microStunEffect is { IsDestroyed: false }) microStunEffect.SetActive(!microStunEffect.ActiveSelf);
+    }
+
+    /// <summary>The body has fallen: its stun marker goes and no later stun shows it.</summary>
+    public void RetireMarker()
+    {
+        markerRetired = true;
+        microStunEffect?.SetActive(false);
+    }
+
+    /// <summary>Back to the state the body was built in: no poison, no stun, the marker ready.</summary>
+    private protected void ResetTimers()
+    {
+        poisonActivate = stunned = markerRetired = false;
+        poisonTimer = poisonTickTimer = stunnedTimer = 0;
+        microStunEffect?.SetActive(false);
     }
 
     protected override void Update()

@@ -8,7 +8,7 @@ namespace FourBanners.Game.Combat;
 /// A creep's live stats and its behaviour: find the hero or the crystal, chase, swing, react to hits, die.
 /// The state is never stored: every frame re-derives it from the two distances, health, the stun and the pause.
 /// </summary>
-public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
+public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, IPoolable
 {
     public const string CreepTag = "Creep";
     public const float HeroBeforeCrystalDistance = 7f;
@@ -66,6 +66,10 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
 
     public bool IsDead => dead;
 
+    // The parts the creep was built with; anything else found on it when it is taken again (a number or a
+    // shuriken stuck to the corpse) belongs to its last life.
+    private Transform[] builtWith = [];
+
     protected override void Start()
     {
         enemyInnerCanvas ??= Transform.Find("Canvas")?.GameObject;
@@ -74,10 +78,58 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
         audioSource ??= GetComponent<AudioSource>();
         _animator ??= getFirstChildOfEnemy?.GetComponent<Animator>();
         intake = GetComponent<EnemyGetDamage>();
+        builtWith = new Transform[Transform.ChildCount];
+        for (var i = 0; i < builtWith.Length; i++) builtWith[i] = Transform.GetChild(i);
+        Begin();
+        ShowStats();
+    }
+
+    private void Begin()
+    {
         if (nav != null) nav.Speed = moveSpeed;
         Invoke(nameof(FindPlayer), 0.5f);
+    }
+
+    private void ShowStats()
+    {
+        statsPending = false;
         HpCheck();
         SetLevel();
+    }
+
+    // A creep taken again shows its stats at its first update, as a fresh one does at its start: after
+    // whoever placed it (a wave) has strengthened it.
+    private bool statsPending;
+
+    /// <summary>
+    /// Taken from the pool: the creep's stats are its kind's again (its properties hand them over before
+    /// this runs), and it comes back as it was built: alive, bar and shadow shown, a body to bump into,
+    /// no target, nothing heard or sounded, the first look for the hero half a second away.
+    /// </summary>
+    void IPoolable.OnReuse()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i);
+            if (Array.IndexOf(builtWith, child) < 0) World.Destroy(child.GameObject);
+        }
+        stopEverything = callGetExpFunction = DieSoundIsPlayed = FindPlayerSoundIsPlayed = false;
+        defeatMonster = stunned = exitAndDestroyEnemy = dead = engaged = false;
+        _lookAtPlayer = true;
+        lastAttacker = player = crystal = null;
+        dist = distForCrystal = 0;
+        enemyInnerCanvas?.SetActive(true);
+        characterRoundAndShadow?.SetActive(true);
+        if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = true;
+        if (nav != null)
+        {
+            nav.IsStopped = false;
+            nav.Enabled = true;
+            nav.ResetPath();
+        }
+        getFirstChildOfEnemy?.GetComponent<EnemyAttack>()?.SwitchOffAllSwordCollider();
+        Begin();
+        statsPending = true;
     }
 
     public void FindPlayer()
@@ -88,6 +140,7 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
 
     protected override void Update()
     {
+        if (statsPending) ShowStats();
         // A corpse takes no decisions: an idle or run trigger would lift it out of its fall.
         if (dead) return;
         if (stopEverything || (World.Services.TryGet<IStagePause>(out var stage) && stage.Paused))
@@ -217,7 +270,7 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
         if (widgets)
         {
             healthBar!.FillAmount = maxHealth > 0 ? Health / maxHealth : 0f;
-            healthBarText!.Content = HealthText(Health, maxHealth);
+            healthBarText!.Content = World.NumberTexts.OutOf((long)MathF.Truncate(Health), maxHealth);
         }
         if (Health <= 0)
         {
@@ -228,10 +281,6 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
         }
         return true;
     }
-
-    /// <summary>Health cut to a whole number, " / ", the maximum in its shortest form (350 / 500).</summary>
-    public static string HealthText(float health, float max) =>
-        ((long)MathF.Truncate(health)).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
 
     public void SetLevel()
     {
@@ -248,9 +297,10 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
             rewarded = player;
             callGetExpFunction = true;
         }
-        if (enemyInnerCanvas != null) World.Destroy(enemyInnerCanvas);
-        if (characterRoundAndShadow != null) World.Destroy(characterRoundAndShadow);
-        if (intake?.microStunEffect != null) World.Destroy(intake.microStunEffect);
+        // Hidden rather than destroyed, so a pooled creep has them when it is taken again.
+        enemyInnerCanvas?.SetActive(false);
+        characterRoundAndShadow?.SetActive(false);
+        intake?.RetireMarker();
         if (!DieSoundIsPlayed)
         {
             Play(SoundDie);
@@ -263,8 +313,8 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen
             nav.ResetPath();
             nav.Enabled = false;
         }
-        var capsule = GetComponent<CapsuleCollider>();
-        if (capsule != null) World.Destroy(capsule);
+        // The corpse is no body to bump into or to aim at.
+        if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         _animator?.SetBool("stunned", false);
         Reset("idle");
         Reset("run");

@@ -11,7 +11,7 @@ namespace FourBanners.Game.Combat;
 /// raw damage, effects, stun and poison; the common step applies the creep's armor (a hit armor
 /// outweighs still deals 10), shows the number, lowers the health and announces the damage.
 /// </summary>
-public partial class EnemyGetDamage : DamageIntake, ICreepIntake
+public partial class EnemyGetDamage : DamageIntake, ICreepIntake, IPoolable
 {
     public const string OgreName = "ogre";
     public const float OgreSpeedAfterStun = 5f, SpeedAfterStun = 3f;
@@ -34,6 +34,8 @@ public partial class EnemyGetDamage : DamageIntake, ICreepIntake
     }
 
     protected override void Start() => playerClass = GetComponent<EnemyProperties>()?.Class ?? "";
+
+    void IPoolable.OnReuse() => ResetTimers();
 
     /// <summary>The melee entry, called by an attacker's swing ray with the attacker's root capsule and the kind "axe".</summary>
     public virtual void CheckTrigger(Collider other, string _tag) => Melee(other, _tag);

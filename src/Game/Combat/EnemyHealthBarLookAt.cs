@@ -9,7 +9,7 @@ namespace FourBanners.Game.Combat;
 /// ray a few times a second rather than every frame; the bar fades in and out rather than popping, and
 /// fades with distance. It starts unseen, so no bar shows before its creep has been placed and checked.
 /// </summary>
-public sealed class EnemyHealthBarLookAt : Component
+public sealed class EnemyHealthBarLookAt : Component, IPoolable
 {
     public const string WallLayerName = "Wall";
 
@@ -29,6 +29,13 @@ public sealed class EnemyHealthBarLookAt : Component
         wallMask = wall >= 0 ? 1 << wall : 0;
         if (group != null) group.Alpha = 0f;
         if (group != null && view == null) throw new InvalidOperationException($"{GameObject.Name}: {nameof(EnemyHealthBarLookAt)} has a bar but no {nameof(view)} to show it by");
+    }
+
+    void IPoolable.OnReuse()
+    {
+        nextCheck = double.NegativeInfinity;
+        seen = false;
+        if (group != null) group.Alpha = 0f;
     }
 
     protected override void LateUpdate()

@@ -4,7 +4,7 @@ namespace FourBanners.Game.Combat;
 
 /// <summary>A creep's base stats, set on its template and turned into the live record once, when the creep is created.</summary>
 [Requires(typeof(Enemy))]
-public sealed class EnemyProperties : Component
+public sealed class EnemyProperties : Component, IPoolable
 {
     public string Class = "";
     public Enemy? playerManagerObject;
@@ -19,6 +19,14 @@ public sealed class EnemyProperties : Component
     protected override void Awake()
     {
         playerManagerObject = GetComponent<Enemy>();
+        HandOver();
+    }
+
+    /// <summary>A pooled creep taken again gets its kind's stats back, whatever its last wave made of them.</summary>
+    void IPoolable.OnReuse() => HandOver();
+
+    private void HandOver()
+    {
         CalcChar();
         CalcPhysDmg();
         CalcHpMpByLevel();

@@ -196,8 +196,8 @@ public class CreepBehaviourTests
         Assert.Equal(1f, stage.DefeatedMonsters);
         Assert.Equal(1, f.Sound.CountOf("death"));
         Assert.Equal("Die", creep.Transform.GetChild(0).GameObject.GetComponent<Animator>()!.GetCurrentStateName(0));
-        Assert.Null(creep.GetComponent<CapsuleCollider>());
-        Assert.Null(creep.Transform.Find("Canvas"));
+        Assert.False(creep.GetComponent<CapsuleCollider>()!.IsRegistered, "the corpse should be no body to bump into");
+        Assert.False(creep.Transform.Find("Canvas")!.GameObject.ActiveInHierarchy, "the corpse should show no bar");
         f.Seconds(0.6f);
         Assert.True(creep.IsDestroyed);
     }

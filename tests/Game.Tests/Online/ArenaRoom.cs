@@ -20,10 +20,6 @@ public sealed class ArenaRoom : IDisposable
         for (var i = 0; i < players; i++)
         {
             T[i].Store.Set(SaveKeys.CharSpawnCode, HeroClass.Warrior.Code);
-            // The kill feed the heroes write to, kept over the level load.
-            var feed = T[i].Create("DeathList");
-            feed.AddComponent<KillFeedLines>();
-            T[i].Objects.DontDestroyOnLoad(feed);
             profile?.Invoke(i, T[i]);
         }
         T.IntoRoom();
@@ -47,7 +43,8 @@ public sealed class ArenaRoom : IDisposable
         return TwoWorlds.All<NetworkView>(T[viewer]).Single(v => v.ViewId == id).GameObject;
     }
 
-    public List<string> Feed(int i) => T[i].Objects.Find("DeathList")!.GetComponent<KillFeedLines>()!.Lines;
+    /// <summary>The rows of the level's kill feed in world <paramref name="i"/>.</summary>
+    public List<string> Feed(int i) => T[i].Objects.Find(Game.Online.KillFeed.DeathList.ObjectName)!.GetComponent<Game.Online.KillFeed.DeathList>()!.Lines.ToList();
 
     public void Dispose() => T.Dispose();
 }

@@ -43,8 +43,11 @@ public class ChatTests
         var liar = OwnView(r[2]);
         liar.RPC("SendMessage", RpcTarget.All, "p3", " \u0007\t ");
         liar.RPC("SendMessage", RpcTarget.All, "p3", "a\u0007b\u202Ec\nd");
-        r.T.Pump(() => r.T.Players.All(p => Lines(p.World).Count == 1));
-        foreach (var p in r.T.Players) Assert.Equal(["p3: abc d"], Lines(p.World));
+        // A line longer than a chat line may be is cut to the longest one.
+        liar.RPC("SendMessage", RpcTarget.All, "p3", new string('w', 500));
+        r.T.Pump(() => r.T.Players.All(p => Lines(p.World).Count == 2));
+        var longest = TeamRoom.Chat(r[0]).maxLineLength;
+        foreach (var p in r.T.Players) Assert.Equal(["p3: abc d", "p3: " + new string('w', longest)], Lines(p.World));
 
         // The box sends nothing blank and keeps a line typed too soon, with a hint.
         var box = Box(r[1]);

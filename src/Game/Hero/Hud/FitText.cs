@@ -45,22 +45,40 @@ public sealed class FitText : Component
     }
 
     /// <summary>Whether <paramref name="content"/> wrapped at <paramref name="width"/> fits the box at <paramref name="size"/>.</summary>
+    /// <remarks>
+    /// Words are the runs between single spaces (runs of spaces are kept: an empty word is one more
+    /// space, as the label draws them). A line is always a stretch of its paragraph, measured in place,
+    /// so a refit on every change of a bar's numbers makes no garbage.
+    /// </remarks>
     public static bool Fits(ITextMeasurer m, string content, float size, float width, float height)
     {
         var lines = 0;
-        foreach (var paragraph in content.Split('\n'))
+        var text = content.AsSpan();
+        while (true)
         {
-            var line = "";
-            // Runs of spaces are kept (an empty word is one more space), as the label draws them.
-            foreach (var word in paragraph.Split(' '))
+            var nl = text.IndexOf('\n');
+            var paragraph = nl < 0 ? text : text[..nl];
+            // The line so far is paragraph[lineStart..lineEnd]; an empty line starts at the next word.
+            int lineStart = 0, lineEnd = 0, wordStart = 0;
+            while (true)
             {
-                if (m.Width(word, size) > width) return false;
-                var longer = line.Length == 0 ? word : line + " " + word;
-                if (m.Width(longer, size) <= width) { line = longer; continue; }
-                lines++;
-                line = word;
+                var space = paragraph[wordStart..].IndexOf(' ');
+                var wordEnd = space < 0 ? paragraph.Length : wordStart + space;
+                if (m.Width(paragraph[wordStart..wordEnd], size) > width) return false;
+                var from = lineEnd == lineStart ? wordStart : lineStart;
+                if (m.Width(paragraph[from..wordEnd], size) <= width) lineStart = from;
+                else
+                {
+                    lines++;
+                    lineStart = wordStart;
+                }
+                lineEnd = wordEnd;
+                if (space < 0) break;
+                wordStart = wordEnd + 1;
             }
             lines++;
+            if (nl < 0) break;
+            text = text[(nl + 1)..];
         }
         return lines * m.LineHeight(size) <= height;
     }

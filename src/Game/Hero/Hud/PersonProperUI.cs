@@ -52,7 +52,6 @@ public sealed class PersonProperUI : Component
     public void SetHpText() => Bar(hpBar, hpBarText, target!.Health, target.maxHealth, hp);
     public void SetMpText() => Bar(mpBar, mpBarText, target!.Mana, target.maxMana, mp);
 
-    private HealthLabels? labels;
 
     public void SetExpText()
     {
@@ -71,15 +70,11 @@ public sealed class PersonProperUI : Component
     private void Bar(Image? bar, Text? text, float value, float max, Shown shown)
     {
         if (bar != null) bar.FillAmount = max > 0 ? value / max : 0f;
-        if (text == null || !shown.Changed(MathF.Truncate(value), max)) return;
-        // Every blow and every point of mana back changes a text: the labels are made once and shared.
-        var whole = MathF.Truncate(value);
-        text.Content = whole is >= int.MinValue and <= int.MaxValue ? (labels ??= HealthLabels.Of(World)).Of((int)whole, max) : BarText(value, max);
+        if (text != null && shown.Changed(MathF.Truncate(value), max)) text.Content = World.NumberTexts.OutOf((long)MathF.Truncate(value), max);
     }
 
     /// <summary>The value cut to a whole number, " / ", the maximum in its shortest form (734 / 1250.5).</summary>
-    public static string BarText(float value, float max) =>
-        ((long)MathF.Truncate(value)).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+    public static string BarText(float value, float max) => NumberTexts.FormatOutOf((long)MathF.Truncate(value), max);
 
     public static string ExpText(int exp, int need) =>
         exp.ToString(CultureInfo.InvariantCulture) + " / " + need.ToString(CultureInfo.InvariantCulture);

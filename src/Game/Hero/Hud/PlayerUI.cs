@@ -111,7 +111,7 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
             shownHealth = health;
             shownMax = max;
             if (playerCurrentHealthText != null)
-                playerCurrentHealthText.Content = HealthLabels.Of(World).Of((int)health, max);
+                playerCurrentHealthText.Content = World.NumberTexts.OutOf((long)health, max);
         }
         var name = ShownName;
         if (target.Level != shownLevel || !ReferenceEquals(name, shownName))
@@ -159,27 +159,5 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
             p.playerCurrentHealthText = healthText;
             p.playerHealthSlider = fillImage;
         });
-    }
-}
-
-/// <summary>
-/// The "value / maximum" labels of the bars (350 / 500: the overhead bars, the hero's health and mana),
-/// each made once per world and then shared, as the number texts are: every blow changes a bar's label,
-/// and in a crowded fight that would be a new text every few frames. At most <see cref="Capacity"/> are
-/// kept; past that a label is made anew.
-/// </summary>
-public sealed class HealthLabels
-{
-    public const int Capacity = 65_536;
-    private readonly Dictionary<(int, float), string> made = new();
-
-    public static HealthLabels Of(World world) => world.Services.Shared<HealthLabels>();
-
-    public string Of(int health, float max)
-    {
-        if (made.TryGetValue((health, max), out var label)) return label;
-        label = health.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
-        if (made.Count < Capacity) made[(health, max)] = label;
-        return label;
     }
 }

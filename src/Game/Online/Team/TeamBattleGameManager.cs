@@ -254,18 +254,17 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     /// <summary>Leaves the room on purpose, as every online fight does (the seat is given up).</summary>
     public void LeaveRoom() => Lobby.OnlineSession.Of(World).Leave();
 
-    /// <summary>The master's level change by the room's "map" (nothing calls it in the battle itself).</summary>
+    /// <summary>The master's level change by the room's "map", as the arena manager's (nothing calls it in the battle itself).</summary>
     public void LoadArena()
     {
         var mp = World.Multiplayer();
         if (!mp.IsMasterClient)
         {
-            World.Log.Write("Trying to load a level, but this client is not the master client");
+            World.Log.Write("only the master client loads the room's level");
             return;
         }
-        var map = mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") as string;
-        var level = map switch { "second_map" => "Arena2", "first_map" => "Arena", "third_map" => "Arena3", _ => null };
-        if (level != null) mp.LoadLevel(level);
+        if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && Arena.GameManager.LevelOfMap.TryGetValue(map, out var level))
+            mp.LoadLevel(level);
     }
 
     // The master gives teams to whoever has none; everyone takes the team given to them.
