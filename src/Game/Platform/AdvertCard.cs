@@ -26,6 +26,7 @@ public sealed class AdvertCard : Component, IDumpValues
     public bool closesEarly;
 
     private Action<bool>? done;
+    private Canvas? canvas;
     private float timeScaleBefore = 1f;
     private float skipAt;
     private int shownSeconds = -1;
@@ -38,11 +39,8 @@ public sealed class AdvertCard : Component, IDumpValues
         var poster = tuning.posters[world.LooksRandom.Range(0, tuning.posters.Count)];
         var canvas = Canvas.Create(world, "AdvertCanvas");
         canvas.GameObject.Tag = "Untagged"; // the fight's canvas keeps the tag its pop-ups look for
-        // Over every screen of the scene, a raised defeat pop-up and a loading screen included.
-        var top = SortOrder;
-        foreach (var other in world.Objects.FindComponents<Canvas>())
-            if (other != canvas) top = Math.Max(top, other.SortOrder + 1);
-        canvas.SortOrder = top;
+        canvas.SortOrder = SortOrder;
+        StayOnTop(world, canvas);
         var root = canvas.Transform;
         var shade = world.Create("AdvertScreen", root);
         shade.AddComponent<UiRect>().Stretch();
@@ -72,6 +70,7 @@ public sealed class AdvertCard : Component, IDumpValues
             c.texts = tuning.texts;
             c.poster = poster.name;
             c.done = done;
+            c.canvas = canvas;
         });
         close.OnClick.AddListener(component.Close);
         component.ShowCountdown();
@@ -89,6 +88,24 @@ public sealed class AdvertCard : Component, IDumpValues
         if (secondsLeft > 0) secondsLeft = Math.Max(0, secondsLeft - World.Time.UnscaledDeltaTime);
         ShowCountdown();
         if (closesEarly && secondsLeft <= skipAt && secondsLeft > 0) Close();
+    }
+
+    // A screen that comes up while the advert shows (a battle's end panel, a defeat pop-up) raises itself
+    // over every canvas there is; the advert goes back over it before the frame is drawn, or that screen's
+    // shade would take the presses meant for the advert's close button.
+    protected override void LateUpdate()
+    {
+        if (canvas != null) StayOnTop(World, canvas);
+    }
+
+    /// <summary>Puts <paramref name="canvas"/> over every other screen of the scene, a raised pop-up and a loading screen included.</summary>
+    private static void StayOnTop(World world, Canvas canvas)
+    {
+        var top = canvas.SortOrder;
+        var canvases = world.Ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i] != canvas && canvases[i].SortOrder >= top) top = canvases[i].SortOrder + 1;
+        canvas.SortOrder = top;
     }
 
     private void ShowCountdown()

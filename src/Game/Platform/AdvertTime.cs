@@ -4,10 +4,19 @@ using FourBanners.Game.Meta.Scenes;
 
 namespace FourBanners.Game.Platform;
 
+/// <summary>The fight a scene is playing, as its breaks for adverts see it: they come only while it is still fought.</summary>
+public interface IFightUnderway
+{
+    /// <summary>False once the fight has ended (won or lost) and its end panel is up.</summary>
+    bool IsRunning { get; }
+}
+
 /// <summary>
 /// The fight's periodic interstitial: every <see cref="waitTime"/> seconds of play, when an advert can
 /// show, a warning comes up; a moment later the warning goes and the interstitial shows, and the fight
 /// stands still behind it. The card gives the clock back as it found it when it closes or its scene goes.
+/// Once the scene's fight has ended there are no more breaks: the player is reading the end panel, and a
+/// warning already up goes without an advert.
 /// </summary>
 public sealed class AdTime : Component, IDumpValues
 {
@@ -42,6 +51,12 @@ public sealed class AdTime : Component, IDumpValues
     protected override void Update()
     {
         var ads = Adverts.Of(World);
+        // An advert already asked for is on screen and finishes as any other; nothing new starts.
+        if (!requested && World.Services.TryGet<IFightUnderway>(out var fight) && !fight.IsRunning)
+        {
+            if (Warning) CallOff();
+            return;
+        }
         if (!Warning)
         {
             if (!showAds) return;
@@ -68,6 +83,12 @@ public sealed class AdTime : Component, IDumpValues
             if (card is { IsDestroyed: false }) World.Time.TimeScale = 0;
             (sinceWarning, requested, card) = (-1, false, null);
         }
+    }
+
+    private void CallOff()
+    {
+        adsAlert?.SetActive(false);
+        (sinceWarning, requested, card) = (-1, false, null);
     }
 
     public void DumpValues(DumpValues values)

@@ -35,12 +35,21 @@ public class PlayerListTests
         using var _ = tap;
         var w = room[0];
         Toggle(w);
-        room.T.Settle(5);
+        // Every hero and its published numbers reach this player in their own time: wait for all of them,
+        // however slow the machine is, rather than for a count of frames.
+        var mage = room.Own(1).GetComponent<FourBanners.Game.Hero.PlayerManager>()!;
+        string[] names = ["Ann (Warrior) ", "Ann (Mage) ", "Bob (Warrior) "];
+        string Figure(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        room.T.Pump(() =>
+        {
+            var shown = Rows(w);
+            return shown.Count == 3 && names.All(n => shown.Any(r => Text(r, "Name") == n))
+                && shown.Any(r => Text(r, "Name") == names[1] && Text(r, "Health") == Figure(mage.maxHealth) && Text(r, "Dmg") == Figure(mage.physDmg));
+        });
 
         var rows = Rows(w);
         // In the room's order, whoever of the others joined first.
         var order = w.Multiplayer().PlayerList.Select(p => room.T.Players.FindIndex(q => q.Net.LocalPlayer!.Number == p.Number)).ToList();
-        string[] names = ["Ann (Warrior) ", "Ann (Mage) ", "Bob (Warrior) "];
         Assert.Equal(0, order[0]);
         Assert.Equal(["#1", "#2", "#3"], rows.Select(r => Text(r, "Number")));
         Assert.Equal(order.Select(i => names[i]), rows.Select(r => Text(r, "Name")));
@@ -48,10 +57,9 @@ public class PlayerListTests
         Assert.Equal([true, false, false], rows.Select(r => r.bg!.Color == PlayerListing.OwnRow));
         Assert.Equal([false, true, true], rows.Select(r => r.addFriendButton!.ActiveSelf));
         // Level, health and damage are what each hero published.
-        var mage = room.Own(1).GetComponent<FourBanners.Game.Hero.PlayerManager>()!;
         var mageRow = rows[order.IndexOf(1)];
-        Assert.Equal(mage.maxHealth.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(mageRow, "Health"));
-        Assert.Equal(mage.physDmg.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(mageRow, "Dmg"));
+        Assert.Equal(Figure(mage.maxHealth), Text(mageRow, "Health"));
+        Assert.Equal(Figure(mage.physDmg), Text(mageRow, "Dmg"));
 
         // The second "Ann" leaves: her row goes, the first stays.
         room.T.Players[1].Net.LeaveRoom(becomeInactive: false);
@@ -74,7 +82,7 @@ public class PlayerListTests
         w.Ui.Release(w.Objects.Find("CopyDeviceId")!);
         Assert.Equal(DeviceId + 0, w.Device.Clipboard);
         Assert.Equal("Ann", w.Objects.Find("NickName")!.GetComponent<Text>()!.Content);
-        room.T.Settle(10);
+        room.T.Pump(() => tap!.Carried("Ann"));
         Assert.True(tap!.Carried("Ann"));
         Assert.False(tap.Carried(DeviceId));
     }

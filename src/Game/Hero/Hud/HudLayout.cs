@@ -26,6 +26,9 @@ public sealed record HudWallet([Count(2)] IReadOnlyList<float> position, [Count(
 
 /// <param name="height">How far above the body's feet the bar sits.</param>
 /// <param name="screenOffset">Shift on screen after placing, in canvas units (negative is up).</param>
+/// <param name="maxShown">The most bars on screen at once: the nearest fighters' show.</param>
+/// <param name="maxLift">How many bar heights a bar may go up to clear nearer ones before it is left out.</param>
+/// <param name="gap">Canvas units between two bars stacked over each other.</param>
 public sealed record HudOverheadBar(
     [Count(2), Positive] IReadOnlyList<float> size,
     [Range(0, 20)] float height,
@@ -35,7 +38,10 @@ public sealed record HudOverheadBar(
     [Color] string back,
     [Color] string fill,
     [Color] string nameColor,
-    [Color] string healthColor);
+    [Color] string healthColor,
+    [Range(1, 20)] int maxShown,
+    [Range(0, 10)] float maxLift,
+    [Range(0, 40)] float gap);
 
 public sealed record HudEnemyNearby([Count(2)] IReadOnlyList<float> position, [Count(2), Positive] IReadOnlyList<float> size, [NotEmpty] string text, [Range(6, 100)] float fontSize, [Color] string color, [Range(0.5, 100)] float radius);
 

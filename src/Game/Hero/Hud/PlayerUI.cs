@@ -8,7 +8,8 @@ namespace FourBanners.Game.Hero.Hud;
 /// <summary>
 /// The overhead bar of a hero that is not the player's own (a bot, another player's copy): its name and
 /// level, and its health as a bar and a number, kept over its head on screen. It sits under the HUD canvas
-/// as its first child, so the player's own HUD draws over it; it goes when its hero goes.
+/// as its first child, so the player's own HUD draws over it; it goes when its hero goes. Where it sits
+/// and whether it shows in a crowd is <see cref="OverheadBars"/>' to say.
 /// </summary>
 public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
 {
@@ -28,6 +29,8 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
     public Vector2 screenOffset;
 
     private WorldAnchor? anchor;
+    private OverheadBars? crowd;
+    private New_CC_Player? body;
     private UiRect? rect;
     private float shownHealth = float.NaN, shownMax = float.NaN;
     private int shownLevel = int.MinValue;
@@ -41,7 +44,13 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
         _canvasGroup = GetComponent<CanvasGroup>();
         anchor = GetComponent<WorldAnchor>();
         rect = GetComponent<UiRect>();
+        crowd = OverheadBars.On(canvas.GameObject);
+        crowd.Add(this);
+        // Hidden until the crowd has placed it.
+        if (_canvasGroup != null) _canvasGroup.Alpha = 0f;
     }
+
+    protected override void OnDestroy() => crowd?.Remove(this);
 
     public void SetTarget(PlayerManager? _target)
     {
@@ -54,6 +63,7 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
         maxHealth = _target.maxHealth;
         targetTransform = _target.Transform;
         targetRenderer = _target.GetComponentInChildren<MeshRenderer>();
+        body = _target.GetComponent<New_CC_Player>();
         if (anchor != null)
         {
             anchor.Target = targetTransform;
@@ -80,24 +90,42 @@ public sealed class PlayerUI : Component, IPlayerBar, IDumpValues
         Refresh();
     }
 
-    protected override void LateUpdate()
+    /// <summary>Where the bar would sit this frame, unmoved, in its canvas's units (top-left, size).</summary>
+    internal Rect Spot { get; private set; }
+
+    /// <summary>How far in front of the camera its hero's head is.</summary>
+    internal float Depth { get; private set; }
+
+    /// <summary>
+    /// Whether the bar would show this frame: the hero is not the player's own, is active, still standing
+    /// (a fallen one leaves the crowd its room) and its head is on screen. Works out where the bar would sit for <see cref="OverheadBars"/>, which decides.
+    /// </summary>
+    internal bool Wants(Camera cam, float canvasScale)
     {
-        if (target == null || target.IsDestroyed || targetTransform == null) return;
+        if (target == null || target.IsDestroyed || targetTransform == null) return false;
         targetPosition = targetTransform.Position + new Vector3(0, characterControllerHeight, 0);
         // The player's own hero never wears a bar; a hidden or off-screen hero shows none either.
-        var own = target.IsMine && !target.IsBot;
-        var onScreen = OnScreen(targetPosition);
-        if (_canvasGroup != null) _canvasGroup.Alpha = !own && target.GameObject.ActiveInHierarchy && onScreen ? 1f : 0f;
+        if ((target.IsMine && !target.IsBot) || !target.GameObject.ActiveInHierarchy || body is { Input.Death: true }) return false;
+        var s = cam.WorldToScreen(targetPosition);
+        var screen = World.Ui.ScreenSize;
+        if (!(s.Z > 0 && s.X >= 0 && s.Y >= 0 && s.X <= screen.X && s.Y <= screen.Y)) return false;
+        Depth = s.Z;
+        var size = rect?.SizeDelta ?? Vector2.Zero;
+        var centre = new Vector2(s.X, s.Y) / canvasScale + screenOffset;
+        Spot = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        return true;
     }
 
-    private bool OnScreen(Vector3 point)
+    /// <summary>Shows the bar <paramref name="lift"/> canvas units above its spot, or hides it.</summary>
+    internal void Place(bool show, float lift)
     {
-        var cam = RenderRegistry.Of(World).MainCamera;
-        if (cam == null) return false;
-        var s = cam.WorldToScreen(point);
-        var screen = World.Ui.ScreenSize;
-        return s.Z > 0 && s.X >= 0 && s.Y >= 0 && s.X <= screen.X && s.Y <= screen.Y;
+        if (_canvasGroup != null) _canvasGroup.Alpha = show ? 1f : 0f;
+        if (anchor != null) anchor.ScreenOffset = new Vector2(screenOffset.X, screenOffset.Y - (show ? lift : 0));
+        Lift = show ? lift : 0;
     }
+
+    /// <summary>How far the bar stands above its hero's head to stay clear of nearer bars.</summary>
+    public float Lift { get; private set; }
 
     private void Refresh()
     {

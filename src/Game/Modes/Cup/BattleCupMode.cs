@@ -24,7 +24,7 @@ public enum CupOutcome { Fighting, Won, Lost }
 /// loses, and whichever comes first holds. A win advances the league progress and pays the stage's coins
 /// and crystals through the wallet in one save.
 /// </summary>
-public sealed class BattleCupMode : Component, IBattleCup, IBattleCupFight, IBattleCupRoster, IDumpValues
+public sealed class BattleCupMode : Component, IBattleCup, IBattleCupFight, IBattleCupRoster, Platform.IFightUnderway, IDumpValues
 {
     public readonly List<GameObject?> enemies = new(12);
     public Text? aliveCountText, killsCountText, battleText;
@@ -61,6 +61,7 @@ public sealed class BattleCupMode : Component, IBattleCup, IBattleCupFight, IBat
         World.Services.Set<IBattleCup>(this);
         World.Services.Set<IBattleCupFight>(this);
         World.Services.Set<IBattleCupRoster>(this);
+        World.Services.Set<Platform.IFightUnderway>(this);
     }
 
     protected override void Start()
@@ -79,6 +80,7 @@ public sealed class BattleCupMode : Component, IBattleCup, IBattleCupFight, IBat
         Drop<IBattleCup>();
         Drop<IBattleCupFight>();
         Drop<IBattleCupRoster>();
+        Drop<Platform.IFightUnderway>();
         var shared = BattleCupShared.Of(World);
         if (ReferenceEquals(shared._this, this)) shared._this = null;
     }

@@ -9,6 +9,18 @@ namespace FourBanners.Game.Tests.Modes.Cup;
 public class CupBonusTests
 {
     private const string Win = "CupCanvas/WinPanel/Box/", Lost = "CupCanvas/DefeatPanel/Box/";
+    private const string AdvertClose = "AdvertCanvas/AdvertScreen/AdvertClose";
+
+    private static void End(CupFixture c, CupOutcome end)
+    {
+        if (end == CupOutcome.Won) c.WinBattle();
+        else c.HeroFalls();
+        c.Step();
+        Assert.Equal(end, c.Mode.Outcome);
+    }
+
+    private static (WinMode Panel, string Retry) EndPanel(CupFixture c, CupOutcome end) =>
+        end == CupOutcome.Won ? (c.WinPanel, Win + "Retry") : (c.DefeatPanel, Lost + "Retry");
 
     [Fact]
     public void A_watched_bonus_doubles_the_shown_win_pays_the_formula_from_its_own_numbers_once_and_says_so()
@@ -132,5 +144,57 @@ public class CupBonusTests
         Assert.Equal(1f, c.World.Time.TimeScale);
         Assert.Equal((500, 25), (c.Coins, c.Crystals));
         Assert.Equal(0, Adverts.Of(c.World).RewardsPaid);
+    }
+
+    [Theory]
+    [InlineData(CupOutcome.Won, false)]
+    [InlineData(CupOutcome.Lost, false)]
+    [InlineData(CupOutcome.Won, true)]
+    [InlineData(CupOutcome.Lost, true)]
+    public void No_periodic_advert_comes_over_an_ended_battle_and_a_warning_already_up_goes_without_one(CupOutcome end, bool duringWarning)
+    {
+        var c = new CupFixture(bots: 1, periodic: true);
+        var ads = Adverts.Of(c.World);
+        var timer = c.World.Objects.FindComponent<AdTime>()!;
+        if (duringWarning)
+        {
+            c.World.StepUntil(() => timer.Warning, 60 * 70, CupFixture.Frame);
+            Assert.True(c.Object("AdTimeCanvas/AdsAlert").ActiveSelf);
+        }
+        End(c, end);
+
+        c.Seconds(150);
+        Assert.Equal(0, ads.InterstitialRequests);
+        Assert.Null(ads.Showing);
+        Assert.False(timer.Warning);
+        Assert.False(c.Object("AdTimeCanvas/AdsAlert").ActiveSelf);
+        Assert.Equal(1f, c.World.Time.TimeScale);
+        var (panel, retry) = EndPanel(c, end);
+        c.PointAndClick(retry);
+        Assert.Equal(CupFixture.Scene, panel.Chosen);
+    }
+
+    [Theory]
+    [InlineData(CupOutcome.Won)]
+    [InlineData(CupOutcome.Lost)]
+    public void An_end_panel_that_comes_up_while_an_advert_shows_stays_under_it_and_the_adverts_close_takes_the_mouse(CupOutcome end)
+    {
+        var c = new CupFixture(bots: 1, periodic: true);
+        var ads = Adverts.Of(c.World);
+        c.World.StepUntil(() => ads.Showing != null, 60 * 70, CupFixture.Frame);
+        var card = ads.Showing!;
+        // The last blow of the battle lands in the frame the advert comes up.
+        End(c, end);
+        Assert.NotNull(ads.Showing);
+
+        c.World.StepUntil(() => card.Finished, 60 * 10, CupFixture.Frame);
+        c.Step();
+        Assert.Equal("AdvertClose", c.PointAndClick(AdvertClose));
+        Assert.Null(ads.Showing);
+        Assert.Equal(1f, c.World.Time.TimeScale);
+        var (panel, retry) = EndPanel(c, end);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        c.PointAndClick(retry);
+        Assert.Equal(CupFixture.Scene, panel.Chosen);
     }
 }

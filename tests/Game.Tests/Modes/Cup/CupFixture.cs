@@ -95,9 +95,25 @@ internal sealed class CupFixture
 
     public void HeroFalls() => Hero.GetComponent<GetDamage>()!.GetDamageVoronka(null, 999999, null);
 
+    /// <summary>
+    /// The mouse presses and lets go at the middle of the widget at <paramref name="path"/>, as in the
+    /// window: whatever lies on top there takes it. Answers the name of what the press landed on.
+    /// </summary>
+    public string? PointAndClick(string path)
+    {
+        var at = F.Object(path).GetComponent<UiRect>()!.ScreenRect.Center;
+        var hit = World.Ui.HitTest(at)?.GameObject.Name;
+        World.Input.SetPointer(0, at, true);
+        Step(6);
+        World.Input.SetPointer(0, at, false);
+        Step(6);
+        return hit;
+    }
+
     public void Step(int frames = 1) => F.Step(frames);
     public void Seconds(float s) => F.Seconds(s);
     public string Text(string path) => F.TextAt(path);
+    public GameObject Object(string path) => F.Object(path);
 }
 
 /// <summary>The bot mark of a hero body the tests drive by hand.</summary>
