@@ -110,7 +110,7 @@ public static class HeadlessRunner
         // Without a room of its own to meet in, a run of an online level quick-matches into its mode first.
         if (net != null && options.Room == null)
         {
-            if (Game.Online.Arena.QuickMatch.OpenLevel(world, scene.BuildIndex, scene.Name) is { } match) world.AddSystem(match);
+            if (Game.Online.Lobby.QuickMatch.OpenLevel(world, scene.BuildIndex, scene.Name) is { } match) world.AddSystem(match);
             else net.Connect();
         }
         else

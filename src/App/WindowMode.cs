@@ -61,7 +61,7 @@ public static class WindowMode
             }
             // An online level is reached through a quick match of its mode, as from the lobby, unless --room names the room.
             if (options.Room != null) launch.World.Scenes.Load(scene.BuildIndex);
-            else Game.Online.Arena.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
+            else Game.Online.Lobby.QuickMatch.OpenLevel(launch.World, scene.BuildIndex, scene.Name);
         }
         if (options.Room != null) JoinRoom(launch.World, options.Room);
         if (!DisplayReady(error)) return 1;

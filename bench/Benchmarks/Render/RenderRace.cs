@@ -13,7 +13,8 @@ namespace FourBanners.Benchmarks.Render;
 /// gets the warmer second window of a shared process. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Benchmarks -- render [rounds] [frames]
 /// Prints each run, then the medians: milliseconds and frames per second, bytes allocated per frame,
-/// and our frame rate as a share of the bare loop's.
+/// the processor time a frame takes over all threads (the software rasteriser's too: a side that needs
+/// more of it falls further behind on a busy machine), and our frame rate as a share of the bare loop's.
 /// With RENDER_BENCHMARK_SHOT=/some/file.png set, our side also saves one frame there, to compare the
 /// look before and after a change. With RENDER_BENCHMARK_LEAVE_OUT=hud (or scene, or hud,scene) our
 /// side draws without that part, to see how much of the frame it takes; the world still steps.
@@ -30,7 +31,7 @@ public static class RenderRace
         if (args.Length >= 2 && args[0] == "--side") return RunSide(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 300);
         var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 4;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
-        var results = Sides.ToDictionary(s => s, _ => new List<(double Ms, double Bytes)>());
+        var results = Sides.ToDictionary(s => s, _ => new List<(double Ms, double Bytes, double Cpu)>());
         for (var round = 0; round < rounds; round++)
         {
             // Alternate which side goes first, so a machine getting busier or quieter favours neither.
@@ -39,16 +40,16 @@ public static class RenderRace
             {
                 var r = Child(side, frames);
                 results[side].Add(r);
-                Console.WriteLine($"round {round + 1} {side,-5} {r.Ms,7:0.00} ms  {1000 / r.Ms,6:0.0} fps  {r.Bytes,8:0} B/frame");
+                Console.WriteLine($"round {round + 1} {side,-5} {r.Ms,7:0.00} ms  {1000 / r.Ms,6:0.0} fps  {r.Bytes,8:0} B/frame  {r.Cpu,6:0.0} ms CPU/frame");
             }
         }
         Console.WriteLine();
-        Console.WriteLine("| side | median ms | fps | bytes per frame |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine("| side | median ms | fps | bytes per frame | CPU ms per frame, all threads |");
+        Console.WriteLine("|---|---|---|---|---|");
         foreach (var side in Sides)
         {
             var ms = Median(results[side].Select(r => r.Ms));
-            Console.WriteLine($"| {(side == "bare" ? "bare loop, same meshes" : "our renderer, busiest scene")} | {ms:0.00} | {1000 / ms:0.0} | {Median(results[side].Select(r => r.Bytes)):0} |");
+            Console.WriteLine($"| {(side == "bare" ? "bare loop, same meshes" : "our renderer, busiest scene")} | {ms:0.00} | {1000 / ms:0.0} | {Median(results[side].Select(r => r.Bytes)):0} | {Median(results[side].Select(r => r.Cpu)):0.0} |");
         }
         var ratio = Median(results["bare"].Select(r => r.Ms)) / Median(results["ours"].Select(r => r.Ms));
         Console.WriteLine($"our frame rate / bare loop's: {ratio:0.00}×");
@@ -61,7 +62,7 @@ public static class RenderRace
         return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
-    private static (double Ms, double Bytes) Child(string side, int frames)
+    private static (double Ms, double Bytes, double Cpu) Child(string side, int frames)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -74,7 +75,7 @@ public static class RenderRace
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"the {side} run printed no result (exit {p.ExitCode}):\n{output}");
         var parts = line.Split(' ');
-        return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     private static int RunSide(string side, int frames)
@@ -90,12 +91,16 @@ public static class RenderRace
             _ => throw new ArgumentException($"unknown side {side}: bare or ours"),
         };
         for (var i = 0; i < Warmup; i++) frame.Draw();
+        using var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) frame.Draw();
         var ms = clock.Elapsed.TotalMilliseconds / frames;
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {ms:0.000} {perFrame:0.0}"));
+        self.Refresh();
+        var cpuPerFrame = (self.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"result {ms:0.000} {perFrame:0.0} {cpuPerFrame:0.00}"));
         frame.Dispose(); // while the window's graphics context still stands
         Raylib.CloseWindow();
         return 0;

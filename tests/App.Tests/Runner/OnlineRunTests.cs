@@ -65,10 +65,11 @@ public class OnlineRunTests
     {
         await using var server = Server.Start("127.0.0.1");
 
-        // Each run stops as soon as it sees both players in the room, so neither waits out its frames.
+        // Each run stops as soon as it sees both players in the room, so neither waits out its frames; the
+        // frames are many because on a busy machine one game may start long after the other.
         Task<(int code, JsonElement room, string error)> Join(string nick) => Task.Run(() =>
-            Headless(1200, "--connect", $"127.0.0.1:{server.Port}", "--nick", nick, "--room", "meet", "--realtime", "--until-players", "2"));
-        var runs = await Task.WhenAll(Join("Ann"), Join("Bob")).WaitAsync(TimeSpan.FromSeconds(60));
+            Headless(3600, "--connect", $"127.0.0.1:{server.Port}", "--nick", nick, "--room", "meet", "--realtime", "--until-players", "2"));
+        var runs = await Task.WhenAll(Join("Ann"), Join("Bob")).WaitAsync(TimeSpan.FromSeconds(90));
         Assert.Equal(0, await server.Stop());
 
         foreach (var (code, room, error) in runs)

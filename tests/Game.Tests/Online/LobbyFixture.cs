@@ -56,29 +56,11 @@ internal sealed class LobbyFixture : IDisposable
         menu.Store.SetString("PlayerName", nickName);
         stored?.Invoke(menu.Store);
         var net = NetworkService.Install(menu.World, new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port ?? Server.Port });
-        StandInFightScenes(menu.World);
         menu.Load(SceneTable.MenuIndex);
         menu.Step(2);
         var p = new Player(menu, net);
         Players.Add(p);
         return p;
-    }
-
-    /// <summary>
-    /// The online fight scenes of the table keep their index, name and mode; one whose builder this build
-    /// lacks gets a bare floor, so the way into it can be played.
-    /// </summary>
-    private static void StandInFightScenes(World world)
-    {
-        foreach (var row in world.Content().Load<SceneTable>().scenes)
-            if (row.role is "arena" or "teamBattle" && world.Scenes.Find(row.name) == null)
-                world.Scenes.Add(row.buildIndex, row.name, w => w.Create("floor").AddComponent<MenuOnLeave>());
-    }
-
-    /// <summary>A fight that opens the menu itself the moment its room is left, as the arena's manager does.</summary>
-    private sealed class MenuOnLeave : MultiplayerCallbacksComponent, IMultiplayerCallbacks
-    {
-        public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
     }
 
     public void Keep(IDisposable thing) => extras.Add(thing);

@@ -83,6 +83,19 @@ public class LobbyTests
     }
 
     [Fact]
+    public void The_online_screen_counts_the_players_the_server_has_and_follows_one_leaving()
+    {
+        using var l = new LobbyFixture(3);
+        var (a, b, c) = (l.Players[0], l.Players[1], l.Players[2]);
+        Assert.Equal("", a.Text(Box + "PlayersOnline")); // nothing is claimed before the service answers
+        l.GoOnline(a, b, c);
+        l.Pump(() => a.Text(Box + "PlayersOnline") == "Players online: 3");
+        c.Net.Disconnect();
+        l.Pump(() => a.Text(Box + "PlayersOnline") == "Players online: 2");
+        Assert.Equal("Players online: 2", b.Text(Box + "PlayersOnline"));
+    }
+
+    [Fact]
     public void A_blank_room_name_is_the_servers_to_give_so_two_such_rooms_never_meet()
     {
         using var l = new LobbyFixture(3);
@@ -190,7 +203,7 @@ public class LobbyTests
     }
 
     [Fact]
-    public void A_lost_server_in_a_fight_brings_the_player_back_to_the_menu_with_the_reason()
+    public void Leaving_the_arena_or_losing_its_server_loads_the_menu_once_and_only_a_lost_server_is_told_once()
     {
         using var l = new LobbyFixture();
         var (a, b) = (l.Players[0], l.Players[1]);
@@ -198,21 +211,26 @@ public class LobbyTests
         a.Menu.Click(Box + "QuickArena");
         l.Pump(() => a.World.Scenes.ActiveName == "Arena");
         b.Menu.Click(Box + "QuickArena");
-        l.Pump(() => b.World.Scenes.ActiveName == "Arena");
+        l.Pump(() => b.World.Scenes.ActiveName == "Arena" && OnlineFlowTests.Heroes(a) == 2 && OnlineFlowTests.Heroes(b) == 2);
 
-        // One leaves on purpose: back at the menu, nothing to tell.
-        var leave = a.World.Create("LeaveRoom");
-        leave.AddComponent<Button>();
-        leave.AddComponent<BtnLeaveRoom>().Leave();
-        l.Pump(() => a.World.Scenes.ActiveIndex == SceneTable.MenuIndex);
-        a.Menu.Step(2);
+        // One leaves on purpose by the arena's own button: back at the online screen, nothing to tell.
+        var aMenus = OnlineFlowTests.MenuLoads(a);
+        OnlineFlowTests.PressInFight(a, "BtnLeaveRoom");
+        l.Pump(() => a.World.Scenes.ActiveIndex == SceneTable.MenuIndex && a.Net.InLobby);
+        a.Menu.Step(30);
+        Assert.Equal(1, aMenus());
         Assert.False(a.Shown("Canvas/Lobby/OnlineNotice"));
+        Assert.True(a.Shown(Box + "QuickArena"));
 
+        var bMenus = OnlineFlowTests.MenuLoads(b);
         l.Server.Dispose();
         l.Pump(() => b.World.Scenes.ActiveIndex == SceneTable.MenuIndex);
-        b.Menu.Step(2);
+        b.Menu.Step(30);
+        Assert.Equal(1, bMenus());
         Assert.True(b.Shown("Canvas/Lobby/OnlineNotice"));
         Assert.StartsWith("The connection to the room server was lost: ", b.Text("Canvas/Lobby/OnlineNotice/Box/Message"));
+        Assert.Single(b.World.Log.Lines, line => line.StartsWith("lost the room server during a fight"));
+        Assert.False(b.Launcher.isConnecting);
         // Told once: the next visit to the menu is quiet.
         b.World.Scenes.Load(SceneTable.MenuIndex);
         b.Menu.Step(2);

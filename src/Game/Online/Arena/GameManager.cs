@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FourBanners.Engine;
 using FourBanners.Game.Hero;
-using FourBanners.Game.Meta;
+using FourBanners.Game.Online.Lobby;
 using FourBanners.Game.Platform;
 using FourBanners.Game.State;
 using FourBanners.Net;
@@ -36,7 +36,7 @@ public sealed class GameManagerShared : IArenaManager, IRoomHeroes
     public void LeaveRoom()
     {
         if (Instance is { IsDestroyed: false } m) m.LeaveRoom();
-        else world.Multiplayer().LeaveRoom(becomeInactive: true);
+        else OnlineSession.Of(world).Leave();
     }
 
     /// <summary>The living hero body of the room player numbered <paramref name="number"/>, if it has one here.</summary>
@@ -50,8 +50,8 @@ public sealed class GameManagerShared : IArenaManager, IRoomHeroes
 
 /// <summary>
 /// The arena manager of a free-for-all level: creates the local player's hero as a network object at a
-/// random spawn point, with the creation data every other client's copy is made from; leaves the room and
-/// goes back to the menu when the room is left.
+/// random spawn point, with the creation data every other client's copy is made from, and leaves the room.
+/// The way back to the menu, when the room is left or the server lost, is the online session's alone.
 /// </summary>
 public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCallbacks, IDumpValues
 {
@@ -77,6 +77,8 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     {
         var shared = GameManagerShared.Of(World);
         shared.Instance = this;
+        // Hears the room service for this fight's end even when the game started straight on this level.
+        OnlineSession.Of(World);
         if (CharactersList.Count == 0) CharactersList = HeroTemplates.FightList(World);
         var scene = World.Scenes.ActiveName;
         if (PlayerManager.Shared(World).LocalPlayerInstance != null)
@@ -150,8 +152,8 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
         return from[(World.Random.Range(0, from.Count) + number) % from.Count];
     }
 
-    /// <summary>Leaves the room, keeping this player's slot as inactive for a return.</summary>
-    public void LeaveRoom() => World.Multiplayer().LeaveRoom(becomeInactive: true);
+    /// <summary>Leaves the room on purpose, giving the seat up (see <see cref="OnlineSession.Leave"/>).</summary>
+    public void LeaveRoom() => OnlineSession.Of(World).Leave();
 
     /// <summary>The level each value of the room's "map" opens.</summary>
     public static readonly IReadOnlyDictionary<string, string> LevelOfMap = new Dictionary<string, string>
@@ -172,14 +174,6 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
         World.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
         if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && LevelOfMap.TryGetValue(map, out var level))
             mp.LoadLevel(level);
-    }
-
-    public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
-
-    public void OnDisconnected(DisconnectCause cause, string reason)
-    {
-        // The fight cannot go on without the room: back to the menu, which tells the player why.
-        World.Scenes.Load(SceneTable.MenuIndex);
     }
 
     public void OnPlayerEnteredRoom(NetPlayer player) => World.Log.Write(string.Format(CultureInfo.InvariantCulture, "OnPlayerEnteredRoom() {0}", player.NickName));

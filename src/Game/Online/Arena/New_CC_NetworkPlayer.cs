@@ -40,6 +40,11 @@ public sealed class New_CC_NetworkPlayer : Component, INetworkReplica, IDumpValu
     private Rigidbody? body;
     private bool heard;
 
+    // The owner's actions seen on any frame since the last update went out. Updates leave a few times a
+    // second and a quick tap of a button lasts a frame or two: written as they stand at the moment of
+    // sending, most taps would never reach the copies, whose swing (and its blow) would never start.
+    private HeroActions seen;
+
     /// <summary>Stream updates this copy refused (a value of the wrong type, a number that is not finite, a rotation of no length).</summary>
     public int Refused { get; private set; }
 
@@ -73,16 +78,18 @@ public sealed class New_CC_NetworkPlayer : Component, INetworkReplica, IDumpValu
         {
             stream.Write(Transform.Position);
             stream.Write(Transform.Rotation);
+            var a = seen | HeroActions.Of(input);
+            seen = HeroActions.Of(input);
             // A stunned hero plays no action but its fall.
             var free = !input.Stunned;
-            stream.Write(free && input.Attack);
-            stream.Write(free && input.GetHit);
-            stream.Write(free && input.Roll);
+            stream.Write(free && a.Has(HeroActions.Attack));
+            stream.Write(free && a.Has(HeroActions.GetHit));
+            stream.Write(free && a.Has(HeroActions.Roll));
             stream.Write(input.Death);
-            stream.Write(free && input.FirstMagic);
-            stream.Write(free && input.SecondMagic);
-            stream.Write(free && input.ThirdMagic);
-            stream.Write(free && input.Ultimate);
+            stream.Write(free && a.Has(HeroActions.FirstMagic));
+            stream.Write(free && a.Has(HeroActions.SecondMagic));
+            stream.Write(free && a.Has(HeroActions.ThirdMagic));
+            stream.Write(free && a.Has(HeroActions.Ultimate));
             return;
         }
 
@@ -101,6 +108,12 @@ public sealed class New_CC_NetworkPlayer : Component, INetworkReplica, IDumpValu
         heard = true;
         (input.Attack, input.GetHit, input.Roll, input.Death) = (attack, getHit, roll, death);
         (input.FirstMagic, input.SecondMagic, input.ThirdMagic, input.Ultimate) = (first, second, third, ultimate);
+    }
+
+    protected override void LateUpdate()
+    {
+        // After every frame's input and before the frame's update may leave.
+        if (!IsCopy && Player != null) seen |= HeroActions.Of(Player.Input);
     }
 
     protected override void FixedUpdate()
@@ -142,9 +155,25 @@ public sealed class New_CC_NetworkPlayer : Component, INetworkReplica, IDumpValu
     {
         v.Add("copy", IsCopy);
         if (!IsCopy) return;
+        v.Add("owner", identity?.OwnerNickName ?? "");
         v.Add("remoteX", RemotePlayerPosition.X);
         v.Add("remoteY", RemotePlayerPosition.Y);
         v.Add("remoteZ", RemotePlayerPosition.Z);
         v.Add("refused", Refused);
     }
+}
+
+/// <summary>The momentary actions of a hero's input, as bits, so those seen between two updates add up.</summary>
+internal readonly record struct HeroActions(int Bits)
+{
+    public static readonly HeroActions Attack = new(1), GetHit = new(2), Roll = new(4),
+        FirstMagic = new(8), SecondMagic = new(16), ThirdMagic = new(32), Ultimate = new(64);
+
+    public static HeroActions Of(HeroInput i) => new(
+        (i.Attack ? Attack.Bits : 0) | (i.GetHit ? GetHit.Bits : 0) | (i.Roll ? Roll.Bits : 0) | (i.FirstMagic ? FirstMagic.Bits : 0)
+        | (i.SecondMagic ? SecondMagic.Bits : 0) | (i.ThirdMagic ? ThirdMagic.Bits : 0) | (i.Ultimate ? Ultimate.Bits : 0));
+
+    public static HeroActions operator |(HeroActions a, HeroActions b) => new(a.Bits | b.Bits);
+
+    public bool Has(HeroActions a) => (Bits & a.Bits) == a.Bits;
 }

@@ -52,4 +52,4 @@ public sealed record LobbyTexts(
     [NotEmpty] string passwordPlaceholderJoin, [NotEmpty] string enter, [NotEmpty] string passwordIncorrect,
     [NotEmpty] string roomFailed, [NotEmpty] string joinFailed, [NotEmpty] string waitingTitle, [NotEmpty] string players,
     [NotEmpty] string waiting, [NotEmpty] string sceneMissing, [NotEmpty] string leave, [NotEmpty] string close,
-    [NotEmpty] string notice, [NotEmpty] string lostInFight);
+    [NotEmpty] string notice, [NotEmpty] string lostInFight, [NotEmpty] string playersOnline);

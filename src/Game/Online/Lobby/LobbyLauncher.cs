@@ -17,11 +17,12 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
 {
     public const string ModeKey = "mode", MapKey = "map", PasswordKey = "password";
 
-    public readonly Dictionary<string, object> _myCustomProperties = new();
     public byte maxPlayersPerRoom = 10;
     public GameObject? controlPanel, progressLabel;
     public int mode;
-    public bool isConnecting;
+
+    /// <summary>A request of this screen, or a quick match, is on its way.</summary>
+    public bool isConnecting => requestPending || Quick.isConnecting;
     public string gameVersion = "";
 
     public PlayerNameInputField? nameField;
@@ -29,7 +30,7 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     public GameObject? joiningPanel;
     public RoomWaiting? waiting;
 
-    private bool quickMatchPending, roomIsOurs;
+    private bool requestPending, roomIsOurs;
     private LobbyContent content = null!;
 
     /// <summary>What the screen says about the connection (also the last failure).</summary>
@@ -42,7 +43,12 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
         gameVersion = World.Multiplayer().GameVersion;
         World.Multiplayer().AutomaticallySyncScene = true;
         OnlineSession.Of(World);
+        Quick.Ended += QuickMatchEnded;
     }
+
+    protected override void OnDestroy() => Quick.Ended -= QuickMatchEnded;
+
+    private QuickMatch Quick => QuickMatch.Of(World);
 
     protected override void Start()
     {
@@ -70,16 +76,11 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     {
         if (isConnecting) return; // one request at a time: a second press would join twice
         mode = _mode;
-        Begin();
-        quickMatchPending = true;
-        // Placeholders until the networked hero puts in its numbers.
-        _myCustomProperties["level"] = "0";
-        _myCustomProperties["health"] = "0";
-        _myCustomProperties["dmg"] = "0";
-        Service.SetLocalPlayerProperties(_myCustomProperties);
         nameField?.EnsureName();
-        if (Service.IsConnected) JoinRandom();
-        else ConnectToService();
+        var connected = Service.IsConnected;
+        if (!connected && status != null) status.Content = content.texts.connecting;
+        if (!Quick.Start(_mode)) return;
+        progressLabel?.SetActive(true);
     }
 
     /// <summary>A request of the form or the browser is on its way.</summary>
@@ -93,22 +94,21 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
 
     public void DisconnectFromService()
     {
-        quickMatchPending = false;
+        Quick.Cancel();
         if (Service.InLobby || Service.IsConnected) Service.Disconnect();
         Finish();
     }
 
     private void Begin()
     {
-        isConnecting = true;
+        requestPending = true;
         progressLabel?.SetActive(true);
     }
 
     /// <summary>The request came to an end, whichever way.</summary>
     private void Finish(string? message = null)
     {
-        isConnecting = false;
-        quickMatchPending = false;
+        requestPending = false;
         progressLabel?.SetActive(false);
         joiningPanel?.SetActive(false);
         controlPanel?.SetActive(true);
@@ -135,59 +135,46 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
             status.Content = string.Format(CultureInfo.InvariantCulture, content.texts.connected, Service.NickName);
     }
 
-    private QuickMatchMode Quick => content.QuickMatch(mode == 1 ? 1 : 0) ?? content.quickMatch[0];
-
-    private void JoinRandom()
-    {
-        var q = Quick;
-        Service.JoinRandomRoom(new Dictionary<string, object> { [ModeKey] = q.mode }, q.maxPlayers);
-    }
-
     // ---- the service's answers ----
 
     public void OnConnectedToMaster()
     {
-        if (!quickMatchPending) Finish();
+        // A quick match goes on to its room; any other connection is done.
+        if (!Quick.isConnecting) Finish();
         EnterLobby();
-        if (quickMatchPending) JoinRandom();
     }
 
-    public void OnJoinRandomFailed(RoomError error, string message)
+    /// <summary>The quick match came to an end: in its room (the fight opens or the room's panel says why not) or not.</summary>
+    private void QuickMatchEnded(QuickMatch match, string? problem)
     {
-        if (!quickMatchPending) return;
-        if (error != RoomError.NoMatchFound)
-        {
-            Finish(string.Format(CultureInfo.InvariantCulture, content.texts.joinFailed, message));
-            return;
-        }
-        // No open room of this mode: make one, named by the server, so no stranger's room is walked into.
-        var q = Quick;
-        Service.CreateRoom(null, new RoomOptions
-        {
-            MaxPlayers = q.maxPlayers,
-            CustomProperties = { [ModeKey] = q.mode },
-            PropertiesListedInLobby = { ModeKey },
-        });
+        if (IsDestroyed) return;
+        Finish(problem);
+        if (problem != null) return;
+        roomIsOurs = true;
+        if (match.WaitingNote != null) waiting?.Show(match.WaitingNote);
     }
 
     public void OnCreateRoomFailed(RoomError error, string message)
     {
+        if (!requestPending) return; // the quick match tells its own
         World.Log.Write("Room creation failed: " + message);
         Finish(string.Format(CultureInfo.InvariantCulture, content.texts.roomFailed, message));
     }
 
     public void OnJoinRoomFailed(RoomError error, string message)
     {
+        if (!requestPending) return;
         // A wrong password is the password prompt's to tell.
         Finish(error == RoomError.WrongPassword ? null : string.Format(CultureInfo.InvariantCulture, content.texts.joinFailed, message));
     }
 
     public void OnJoinedRoom()
     {
-        // Only a room this screen asked for is this screen's to open (a run started on a level finds its own).
-        roomIsOurs = isConnecting;
+        // Only a room this screen asked for is this screen's to open; a quick match opens its own.
+        if (!requestPending) return;
+        roomIsOurs = true;
         Finish();
-        if (roomIsOurs) OpenFight();
+        OpenFight();
     }
 
     public void OnMasterClientSwitched(NetPlayer newMaster)
@@ -229,33 +216,7 @@ public sealed class LobbyLauncher : MultiplayerCallbacksComponent, IMultiplayerC
     {
         var room = Service.CurrentRoom;
         if (room == null) return;
-        if (room.Level.Length > 0)
-        {
-            // The service loads the master's level as this join lands; one this game lacks keeps the player here.
-            if (World.Scenes.Find(room.Level) == null) Wait(room, room.Level);
-            return;
-        }
-        if (!Service.IsMasterClient)
-        {
-            Wait(room, null);
-            return;
-        }
-        var scene = FightSceneOf(content, room);
-        var table = World.Content().Load<SceneTable>();
-        if (scene == null || table.scenes.All(r => r.name != scene) || World.Scenes.Find(scene) == null)
-        {
-            World.Log.Write($"room \"{room.Name}\" names the fight \"{scene ?? "?"}\", which this game cannot open");
-            Wait(room, scene ?? "?");
-            return;
-        }
-        Service.LoadLevel(scene);
-    }
-
-    /// <summary>The room's panel: its players, and why no fight opened yet.</summary>
-    private void Wait(NetRoom room, string? missingScene)
-    {
-        if (waiting == null) return;
-        waiting.Show(missingScene == null ? content.texts.waiting : string.Format(CultureInfo.InvariantCulture, content.texts.sceneMissing, missingScene));
+        if (RoomFight.Open(World, FightSceneOf(content, room)) is { } why) waiting?.Show(why);
     }
 
     public void DumpValues(DumpValues values)

@@ -60,7 +60,9 @@ public static class LobbyScreen
         status.GameObject.AddComponent<FitText>(f => f.maxSize = 20);
         (launcher.progressLabel, launcher.status, launcher.nameField) = (progress.GameObject, status, nick);
 
-        UiKit.Label(box, "RoomsTitle", t.rooms, UiKit.TopLeft, new Vector2(400, 84), new Vector2(680, 32), 24, TextAnchor.MiddleLeft, UiKit.Gold);
+        UiKit.Label(box, "RoomsTitle", t.rooms, UiKit.TopLeft, new Vector2(400, 84), new Vector2(340, 32), 24, TextAnchor.MiddleLeft, UiKit.Gold);
+        var online = UiKit.Label(box, "PlayersOnline", "", UiKit.TopLeft, new Vector2(750, 84), new Vector2(340, 32), 20, TextAnchor.MiddleRight);
+        online.GameObject.AddComponent<PlayersOnlineLabel>(p => { p.label = online; p.format = t.playersOnline; });
         var list = ScreenParts.ScrollList(box, new Vector2(400, 120), new Vector2(690, 420), new Vector2(670, 76), 1);
         var empty = UiKit.Label(box, "NoRooms", t.noRooms, UiKit.TopLeft, new Vector2(400, 300), new Vector2(690, 40), 22);
         empty.RaycastTarget = false;
@@ -139,7 +141,7 @@ public static class LobbyScreen
         var message = UiKit.Label(noticeBox, "Message", "", UiKit.Center, new Vector2(0, -10), new Vector2(580, 140), 22);
         message.GameObject.AddComponent<FitText>(f => f.maxSize = 22);
         UiKit.CloseButton(noticeBox, notice, t.close, new Vector2(0, -24));
-        holder.AddComponent<OnlineNotice>(n => { n.popUp = notice; n.message = message; });
+        holder.AddComponent<OnlineNotice>(n => { n.popUp = notice; n.message = message; n.onlinePanel = panel; n.launcher = launcher; });
 
         // The menu's entry: right column, over the stages.
         UiKit.Button(menu, "Online", t.online, UiKit.Right, new Vector2(-20, -184), new Vector2(260, 56), () =>

@@ -9,13 +9,13 @@ namespace FourBanners.Game.Online.Lobby;
 
 /// <summary>
 /// The player's time online, across scene loads: while an online fight runs, leaving the room or losing
-/// the server takes the player back to the main menu, and a lost connection leaves a message the menu
-/// shows once. It hears the room service from the first time the lobby goes online.
+/// the server takes the player back to the main menu (this is the only place that does, so the menu loads
+/// once), and a lost connection leaves a message the menu shows once. It hears the room service from the
+/// first time the lobby or an online fight starts.
 /// </summary>
-public sealed class OnlineSession : IMultiplayerCallbacks
+public sealed class OnlineSession : WorldListener, IMultiplayerCallbacks
 {
     private readonly World world;
-    private IMultiplayer? heard;
 
     private OnlineSession(World world) => this.world = world;
 
@@ -38,12 +38,15 @@ public sealed class OnlineSession : IMultiplayerCallbacks
         return notice;
     }
 
-    private void Hear(IMultiplayer service)
+    /// <summary>The player left a fight on purpose while online: the menu opens on the online screen.</summary>
+    public bool BackToLobby { get; private set; }
+
+    /// <summary>Whether the menu opens on the online screen, once.</summary>
+    public bool TakeBackToLobby()
     {
-        if (ReferenceEquals(heard, service)) return;
-        heard?.RemoveCallbackTarget(this);
-        heard = service;
-        service.AddCallbackTarget(this);
+        var back = BackToLobby && world.Multiplayer().IsConnected;
+        BackToLobby = false;
+        return back;
     }
 
     /// <summary>
@@ -54,6 +57,8 @@ public sealed class OnlineSession : IMultiplayerCallbacks
     public void Leave()
     {
         var service = world.Multiplayer();
+        // Still online: the player comes back to the room browser, not to the bare menu.
+        BackToLobby = service.IsConnected;
         if (service.InRoom) service.LeaveRoom(becomeInactive: false);
         else ToMenu();
     }
@@ -79,10 +84,15 @@ public sealed class OnlineSession : IMultiplayerCallbacks
     {
         // A lost connection ends the room first: the fight may already have handed over to the menu for it.
         var inFight = InOnlineFight || leftFightFrame == world.Time.FrameCount;
-        if (!inFight || cause == DisconnectCause.ClientRequest) return;
-        var texts = world.Content().Load<LobbyContent>().texts;
-        PendingNotice = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.lostInFight, reason);
-        world.Log.Write($"lost the room server during a fight ({cause}: {reason}); back to the menu");
+        if (!inFight) return;
+        BackToLobby = false;
+        // Going offline on purpose needs no word; a lost server is told once, on the menu.
+        if (cause != DisconnectCause.ClientRequest)
+        {
+            var texts = world.Content().Load<LobbyContent>().texts;
+            PendingNotice = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.lostInFight, reason);
+            world.Log.Write($"lost the room server during a fight ({cause}: {reason}); back to the menu");
+        }
         ToMenu();
     }
 

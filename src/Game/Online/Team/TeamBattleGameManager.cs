@@ -71,6 +71,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
         World.Services.Set(this);
         World.Services.Set<ITeamBattleMode>(this);
         World.Services.Set<IRoomHeroes>(this);
+        Lobby.OnlineSession.Of(World);
     }
 
     protected override void OnDestroy()
@@ -250,8 +251,8 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
 
     public const int TeammateLayer = 14;
 
-    /// <summary>Leaves the room, keeping the player's slot for a rejoin.</summary>
-    public void LeaveRoom() => World.Multiplayer().LeaveRoom(true);
+    /// <summary>Leaves the room on purpose, as every online fight does (the seat is given up).</summary>
+    public void LeaveRoom() => Lobby.OnlineSession.Of(World).Leave();
 
     /// <summary>The master's level change by the room's "map", as the arena manager's (nothing calls it in the battle itself).</summary>
     public void LoadArena()
@@ -316,10 +317,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     // A new master also gives a team to a player that was still waiting for one.
     public void OnMasterClientSwitched(NetPlayer newMaster) => TakeGivenTeam(GiveTeams());
 
-    public void OnLeftRoom() => World.Scenes.Load(SceneTable.MenuIndex);
-
-    // The battle cannot go on without the room: back to the menu, which tells the player why.
-    public void OnDisconnected(DisconnectCause cause, string reason) => World.Scenes.Load(SceneTable.MenuIndex);
+    // Leaving the room or losing the server takes the player to the menu through the online session alone.
 
     public void DumpValues(DumpValues v)
     {
