@@ -24,4 +24,11 @@ public static class HeroChoice
         var index = store.Get(SaveKeys.CharSpawnIndex(c));
         return index >= 0 && index < looks.Count && looks[index].heroClass == c.Name ? index : c.DefaultSpawnIndex;
     }
+
+    /// <summary>
+    /// The class code the player plays: the stored one, or <paramref name="fallback"/> when none is stored
+    /// (a run started straight on a fight, before the menu has written one). A stored "empty" stays empty.
+    /// </summary>
+    public static string PlayedCode(World world, string? fallback) =>
+        fallback != null && !world.Store.Has(SaveKeys.CharSpawnCode) ? fallback : world.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
 }

@@ -208,6 +208,25 @@ public class ArenaDamageTests
 public class ArenaRoomLifeTests
 {
     [Fact]
+    public void A_level_opened_before_its_room_makes_the_hero_once_the_room_is_joined_with_the_class_a_new_profile_plays()
+    {
+        using var t = new TwoWorlds(0, () => GameWorld.Create(new WorldOptions { Log = new Log { Echo = null } }));
+        var (w, net, _) = t.Add(t.Server.Port, "p1");
+        Assert.False(w.Store.Has(SaveKeys.CharSpawnCode)); // a profile that never passed the menu
+        w.Scenes.Load("Arena");
+        t.Settle(5);
+        Assert.Empty(ArenaRoom.Heroes(w)); // not in a room yet: nobody's network object is made
+
+        t.IntoRoom();
+        t.Pump(() => PlayerManager.Shared(w).LocalPlayerInstance != null);
+        var hero = PlayerManager.Shared(w).LocalPlayerInstance!;
+        Assert.Equal(HeroClass.Warrior.Name, hero.GetComponent<PersonProperties>()!.Class);
+        Assert.NotNull(hero.GetComponent<NetworkView>());
+        t.Settle(10);
+        Assert.Single(ArenaRoom.Heroes(w)); // made once
+    }
+
+    [Fact]
     public void Leaving_by_the_button_returns_to_the_menu_and_the_hero_leaves_the_other_client_while_a_reload_keeps_the_hero()
     {
         using var room = new ArenaRoom(3, profile: (i, w) => { if (i == 2) w.Store.Set(SaveKeys.CharSpawnCode, "empty"); }, heroes: 2);

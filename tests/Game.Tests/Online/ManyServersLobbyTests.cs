@@ -18,10 +18,11 @@ public class ManyServersLobbyTests
         var servers = new List<RoomServer>();
         for (var i = 0; i < 2; i++)
         {
-            var store = RedisRoomDirectory.Connect(redis.Address, timeoutMs: 500).GetAwaiter().GetResult();
+            // Generous bounds: this test is about the way through the lobby, and the whole suite runs at once.
+            var store = RedisRoomDirectory.Connect(redis.Address, timeoutMs: 5000).GetAwaiter().GetResult();
             var server = new RoomServer(new ServerSettings
             {
-                Directory = new DirectoryLink(store, "127.0.0.1") { HeartbeatSeconds = 0.2, ExpirySeconds = 1.5, ReadSeconds = 0.1 },
+                Directory = new DirectoryLink(store, "127.0.0.1") { HeartbeatSeconds = 0.2, ExpirySeconds = 5, ReadSeconds = 0.1 },
             });
             server.Start(0, loopbackOnly: true);
             server.StartThread();

@@ -92,9 +92,22 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
             World.Log.Write($"{scene}: not in a room, so no hero is created");
             return;
         }
-        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "We are Instantiating LocalPlayer from {0}", scene));
-        var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
-        var index = HeroChoice.TemplateIndex(World, code, -1);
+        CreateLocalHero();
+    }
+
+    /// <summary>A level opened before its room was joined (a run given a room name) makes its hero once the room is there.</summary>
+    public void OnJoinedRoom()
+    {
+        if (Spawned == null && PlayerManager.Shared(World).LocalPlayerInstance == null) CreateLocalHero();
+    }
+
+    /// <summary>The class a profile that never passed the menu (a run started straight in this level) plays, as the menu would set it.</summary>
+    public string? fallbackClassCode = HeroClass.Warrior.Code;
+
+    private void CreateLocalHero()
+    {
+        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "We are Instantiating LocalPlayer from {0}", World.Scenes.ActiveName));
+        var index = HeroChoice.TemplateIndex(World, HeroChoice.PlayedCode(World, fallbackClassCode), -1);
         if (index < 0) return; // "empty" or any other code creates no hero
         InstantiatePlayer(index);
     }
@@ -111,8 +124,7 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
         var data = new object?[CreationDataLength];
         if (GetComponent<PersonPropertiesInstantiateData>() is { } record)
         {
-            var code = World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
-            record.CharacteristicPrepare(HeroClass.NameForCode(code));
+            record.CharacteristicPrepare(HeroClass.NameForCode(HeroChoice.PlayedCode(World, fallbackClassCode)));
             var cls = record.Class;
             data[0] = record.str;
             data[1] = record.agi;

@@ -149,8 +149,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     /// <summary>The class a profile that never passed the menu (a run started straight in this scene) plays, as the menu would set it.</summary>
     public string? fallbackClassCode = HeroClass.Warrior.Code;
 
-    private string ClassCode() =>
-        !World.Store.Has(SaveKeys.CharSpawnCode) && fallbackClassCode != null ? fallbackClassCode : World.Store.Get(SaveKeys.CharSpawnCode.Or("empty"));
+    private string ClassCode() => HeroChoice.PlayedCode(World, fallbackClassCode);
 
     /// <summary>Creates the networked hero at a random spawn point of the team (0–2 red, 3–5 blue).</summary>
     public GameObject? InstantiatePlayer(int index, int _team)
