@@ -13,8 +13,12 @@ namespace FourBanners.Desktop;
 /// </summary>
 internal sealed class FlatSurfaces
 {
-    /// <summary>No triangle edge of a surface lit per vertex is longer than this in the world, in metres.</summary>
-    public const float CellSize = 4f;
+    /// <summary>
+    /// No triangle edge of a surface lit per vertex is longer than this in the world, in metres. The fog
+    /// and rim blend smoothly enough over it; finer cells (4 m were tried) cost the rasteriser more in
+    /// small triangles than the pixels save.
+    /// </summary>
+    public const float CellSize = 16f;
     private const int MostCuts = 64;
 
     private sealed class Entry
@@ -29,7 +33,7 @@ internal sealed class FlatSurfaces
 
     /// <summary>
     /// The mesh to draw in place of <paramref name="mesh"/> placed by <paramref name="gameWorld"/>, cut
-    /// finely enough to be lit per vertex, or null when it is not flat and must be lit per pixel.
+    /// finely enough to be lit per vertex, or null when it is lit per pixel: not flat, or smaller than a cell.
     /// </summary>
     public EngineMesh? PerVertexLit(EngineMesh mesh, in Matrix4x4 gameWorld)
     {
@@ -47,6 +51,9 @@ internal sealed class FlatSurfaces
             new Vector3(gameWorld.M21, gameWorld.M22, gameWorld.M23).LengthSquared()),
             new Vector3(gameWorld.M31, gameWorld.M32, gameWorld.M33).LengthSquared()));
         var needed = e.LongestEdge * scale / CellSize;
+        // A small face covers few pixels for each corner, and a software rasteriser shades corners one
+        // thread at a time but pixels on all of them: there, lighting the pixels costs less.
+        if (needed < 1) return null;
         // Cuts go up in powers of two, so a surface that grows a little keeps its mesh.
         var level = 0;
         while (level < e.ByLevel.Length - 1 && (1 << level) < needed) level++;

@@ -125,9 +125,10 @@ public class FlatSurfacesTests
         Assert.InRange(longest, FlatSurfaces.CellSize / 4, FlatSurfaces.CellSize);
         Assert.Same(cut, surfaces.PerVertexLit(ground, Matrix4x4.CreateScale(99, 1, 60)));
 
-        // Small enough already: drawn as it is. Round: lit per pixel as before.
+        // A wall a little longer than a cell is cut in two each way; a crate smaller than one, or anything round, is lit per pixel.
         var box = Primitives.Box();
-        Assert.Same(box, surfaces.PerVertexLit(box, Matrix4x4.CreateTranslation(3, 0, 3)));
+        Assert.Equal(box.TriangleCount * 4, surfaces.PerVertexLit(box, Matrix4x4.CreateScale(1, 14, 14) * Matrix4x4.CreateTranslation(3, 0, 3))!.TriangleCount);
+        Assert.Null(surfaces.PerVertexLit(box, Matrix4x4.CreateTranslation(3, 0, 3)));
         Assert.Null(surfaces.PerVertexLit(Primitives.Sphere(), Matrix4x4.CreateScale(50)));
 
         // A mesh edited in place is looked at again.
