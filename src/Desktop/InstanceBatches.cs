@@ -8,11 +8,12 @@ namespace FourBanners.Desktop;
 /// <summary>
 /// Everything a draw shares besides where it stands and its colour: the mesh and what the surface
 /// shader is given once per draw. Renderers with equal states are drawn together as one instanced draw.
+/// A state lit per vertex carries a flat mesh cut into cells (see <see cref="FlatSurfaces"/>).
 /// </summary>
-internal readonly record struct DrawState(EngineMesh Mesh, string? TextureName, ProceduralTexture Procedural, bool Unlit, Color Emissive, Vector2 TextureOffset, Vector2 TextureScale)
+internal readonly record struct DrawState(EngineMesh Mesh, string? TextureName, ProceduralTexture Procedural, bool Unlit, Color Emissive, Vector2 TextureOffset, Vector2 TextureScale, bool LitPerVertex = false)
 {
-    public static DrawState Of(EngineMesh mesh, Material m, double time) =>
-        new(mesh, m.TextureName, m.TextureName != null ? ProceduralTexture.None : m.ProceduralTexture, m.Unlit, m.Emissive, m.OffsetAt(time), m.TextureScale);
+    public static DrawState Of(EngineMesh mesh, Material m, double time, bool litPerVertex = false) =>
+        new(mesh, m.TextureName, m.TextureName != null ? ProceduralTexture.None : m.ProceduralTexture, m.Unlit, m.Emissive, m.OffsetAt(time), m.TextureScale, litPerVertex);
 }
 
 /// <summary>

@@ -20,10 +20,10 @@ internal sealed class LitShader : IDisposable
     private int lastUnlit;
     private Vector2 lastOffset, lastScale;
 
-    public LitShader(bool textured, bool vertexColors)
+    public LitShader(bool textured, bool vertexColors, bool perVertex = false)
     {
         Textured = textured;
-        var (vs, fs) = Shaders.Lit(textured, vertexColors);
+        var (vs, fs) = Shaders.Lit(textured, vertexColors, perVertex);
         shader = Raylib.LoadShaderFromMemory(vs, fs);
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         locMvp = Loc("mvp");

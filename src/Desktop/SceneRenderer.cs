@@ -19,8 +19,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly Textures textures;
-    // The lit shader's programs, by [textured, vertex colours].
-    private readonly LitShader[] programs = [new(false, false), new(false, true), new(true, false), new(true, true)];
+    // The lit shader's programs, by [lit per vertex, textured, vertex colours].
+    private readonly LitShader[] programs = [new(false, false), new(false, true), new(true, false), new(true, true),
+        new(false, false, true), new(false, true, true), new(true, false, true), new(true, true, true)];
+    private readonly FlatSurfaces flatSurfaces = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly Comparison<(MeshRenderer Renderer, float Distance)> farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly InstanceBatches opaqueBatches = new(ordered: false);
@@ -88,7 +90,8 @@ internal sealed class SceneRenderer : IDisposable
                 transparent.Add((r, Vector3.DistanceSquared(eye, world4.Translation)));
                 continue;
             }
-            opaqueBatches.Add(DrawState.Of(r.Mesh, r.Material, time), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max), Vector3.DistanceSquared(eye, bounds.Center));
+            var cut = flatSurfaces.PerVertexLit(r.Mesh, world4);
+            opaqueBatches.Add(DrawState.Of(cut ?? r.Mesh, r.Material, time, cut != null), world4, r.Material.Color, Vector3.Distance(bounds.Min, bounds.Max), Vector3.DistanceSquared(eye, bounds.Center));
         }
         opaqueBatches.Pack();
         DrawBatches(opaqueBatches);
@@ -198,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = meshes.Get(st.Mesh);
             var tex = textures.For(st.TextureName, st.Procedural);
             var textured = tex.Id != textures.White.Id;
-            var program = programs[(textured ? 2 : 0) + (st.Mesh.Colors != null ? 1 : 0)];
+            var program = programs[(st.LitPerVertex ? 4 : 0) + (textured ? 2 : 0) + (st.Mesh.Colors != null ? 1 : 0)];
             if (program != bound)
             {
                 program.Use(frameNumber, frameUniforms, mvp);

@@ -14,11 +14,54 @@ internal static class Shaders
     /// Untextured meshes pass no texture coordinates; meshes without vertex colours pass their
     /// instance's colour flat, unblended across the triangle. Both draw exactly what the full form draws.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(bool textured, bool vertexColors)
+    /// <remarks>
+    /// Lit per vertex, the light, rim and fog are worked out at the corners and reach the pixel as a
+    /// factor and a term to add: right for flat surfaces cut into cells (see <see cref="FlatSurfaces"/>).
+    /// </remarks>
+    public static (string Vertex, string Fragment) Lit(bool textured, bool vertexColors, bool perVertex = false)
     {
-        var defines = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define VERTEX_COLORS {(vertexColors ? 1 : 0)}\n";
-        return (defines + LitVertex, defines + LitFragment);
+        var defines = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define VERTEX_COLORS {(vertexColors ? 1 : 0)}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
+        return perVertex
+            ? (defines + LightUniforms + LitVertex, defines + SurfaceBase + PerVertexFragment)
+            : (defines + LitVertex, defines + LightUniforms + SurfaceBase + LitFragment);
     }
+
+    // The surface's own colour at a pixel, before any light: both kinds of pixel shader start from it.
+    private const string SurfaceBase = """
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if VERTEX_COLORS
+        in vec4 fragColor;
+        #else
+        flat in vec4 fragColor;
+        #endif
+        out vec4 finalColor;
+        vec4 surfaceBase()
+        {
+        #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
+            return base;
+        }
+
+        """;
+
+    // Given to whichever stage works the light out.
+    private const string LightUniforms = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emissive;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange; // where the fog starts, and one over the distance it takes to close in
+        uniform int unlit;
+
+        """;
 
     // Every mesh is drawn instanced: the model matrix and colour come per instance, so one draw covers
     // every renderer that shares a mesh and a surface state.
@@ -30,8 +73,13 @@ internal static class Shaders
         layout(location = 12) in vec4 instanceRow2;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 mvp;
+        #if PER_VERTEX
+        out vec3 fragScale;
+        out vec3 fragAdd;
+        #else
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #endif
         #if TEXTURED
         in vec2 vertexTexCoord;
         uniform vec2 texOffset;
@@ -48,7 +96,9 @@ internal static class Shaders
         {
             vec4 local = vec4(vertexPosition, 1.0);
             vec4 world = vec4(dot(instanceRow0, local), dot(instanceRow1, local), dot(instanceRow2, local), 1.0);
+        #if !PER_VERTEX
             fragPosition = world.xyz;
+        #endif
         #if TEXTURED
             fragTexCoord = vertexTexCoord * texScale + texOffset;
         #endif
@@ -58,8 +108,32 @@ internal static class Shaders
             vec3 c2 = vec3(instanceRow0.z, instanceRow1.z, instanceRow2.z);
             vec3 x = cross(c1, c2);
             mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
+            vec3 normal = cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0);
+        #if PER_VERTEX
+            // The same sums the pixel shader does, once per corner. Only the library's back faces are
+            // drawn (the mirror has it cull its front ones), and the pixel shader turns the normal of a
+            // back face round: so does this.
+            if (unlit == 0)
+            {
+                vec3 n = -normalize(normal);
+                vec3 toEye = viewPos - world.xyz;
+                float dist = length(toEye);
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                float edge = 1.0 - max(dot(n, toEye) / max(dist, 1e-6), 0.0);
+                float rim = edge * edge * edge * 0.15;
+                float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
+                fragScale = (ambient + lightColor * diffuse) * (1.0 - fog);
+                fragAdd = (vec3(rim) * lightColor + emissive) * (1.0 - fog) + fogColor * fog;
+            }
+            else
+            {
+                fragScale = vec3(1.0);
+                fragAdd = emissive;
+            }
+        #else
             // Left unnormalised: the fragment shader normalises the blend of the three anyway.
-            fragNormal = cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0);
+            fragNormal = normal;
+        #endif
         #if VERTEX_COLORS
             fragColor = vertexColor * instanceColor;
         #else
@@ -72,33 +146,11 @@ internal static class Shaders
     private const string LitFragment = """
         in vec3 fragPosition;
         in vec3 fragNormal;
-        #if TEXTURED
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        #endif
-        #if VERTEX_COLORS
-        in vec4 fragColor;
-        #else
-        flat in vec4 fragColor;
-        #endif
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emissive;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange; // where the fog starts, and one over the distance it takes to close in
-        uniform int unlit;
-        out vec4 finalColor;
         void main()
         {
             // Cheap on a software rasteriser: one square root for the eye vector serves the rim and
             // the fog, and the rim's cube is two multiplications.
-        #if TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
-        #else
-            vec4 base = fragColor;
-        #endif
+            vec4 base = surfaceBase();
             vec3 color = base.rgb;
             if (unlit == 0)
             {
@@ -116,6 +168,16 @@ internal static class Shaders
             }
             else color += emissive;
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    private const string PerVertexFragment = """
+        in vec3 fragScale;
+        in vec3 fragAdd;
+        void main()
+        {
+            vec4 base = surfaceBase();
+            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a);
         }
         """;
 }
