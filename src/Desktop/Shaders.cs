@@ -110,12 +110,11 @@ internal static class Shaders
             mat3 cofactors = mat3(x, cross(c2, c0), cross(c0, c1));
             vec3 normal = cofactors * vertexNormal * (dot(c0, x) < 0.0 ? -1.0 : 1.0);
         #if PER_VERTEX
-            // The same sums the pixel shader does, once per corner. Only the library's back faces are
-            // drawn (the mirror has it cull its front ones), and the pixel shader turns the normal of a
-            // back face round: so does this.
+            // The same sums the pixel shader does, once per corner. The faces drawn are the library's
+            // back faces (the mirror has it cull its front ones), whose outward normal is the one above.
             if (unlit == 0)
             {
-                vec3 n = -normalize(normal);
+                vec3 n = normalize(normal);
                 vec3 toEye = viewPos - world.xyz;
                 float dist = length(toEye);
                 float diffuse = max(dot(n, -lightDir), 0.0);
@@ -155,7 +154,10 @@ internal static class Shaders
             if (unlit == 0)
             {
                 vec3 n = fragNormal * inversesqrt(dot(fragNormal, fragNormal));
-                if (!gl_FrontFacing) n = -n;
+                // The mirror makes every face the game sees from the front a back face to the library:
+                // its normal already points out. A face the library sees from the front is one seen
+                // from behind, lit from its other side.
+                if (gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 toEye = viewPos - fragPosition;
                 float eyeSquared = dot(toEye, toEye);

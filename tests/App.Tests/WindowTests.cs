@@ -65,6 +65,39 @@ public class WindowTests
         }
     }
 
+    [SkippableFact]
+    public void The_sun_lights_the_ground_it_shines_on()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed, so there is no virtual display to open the window on");
+        var dir = Directory.CreateTempSubdirectory("four-banners-sun-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output) = RunGame(xvfb!, "--scene", "BattleCup", "--screenshot", shot, "--frames", "30", "--profile", Path.Combine(dir.FullName, "profile"));
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            var png = Png.Read(shot);
+
+            // The sand just before the camera, between the stick and the skill buttons. Lit by the ambient
+            // light alone (a face turned away from the sun, as the whole scene once was) its red would be
+            // about ground × ambient; in the sun it is well above that.
+            var look = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "cup-arenas.json")),
+                documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!["arenas"]![0]!["look"]!;
+            static int Red(string hex) => Convert.ToInt32(hex.Substring(1, 2), 16);
+            var shadowRed = Red((string)look["ground"]!) * Red((string)look["ambient"]!) / 255.0;
+            double sum = 0;
+            var n = 0;
+            for (var y = 660; y < 710; y += 2)
+                for (var x = 380; x < 520; x += 2, n++)
+                    sum += png.Pixel(x, y).R;
+            Assert.True(sum / n > shadowRed * 1.2, $"the ground's red {sum / n:0} is no brighter than the ambient light alone gives ({shadowRed:0})");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_it_says_so_in_one_line_and_exits_1()
     {
