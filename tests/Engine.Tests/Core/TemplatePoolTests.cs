@@ -156,7 +156,8 @@ public class TemplatePoolTests
         Assert.Throws<ArgumentException>(() => w.Pools.Warm(Sparks(pooled: false).Item2, 1));
 
         w.StepFrames(2);
-        var copies = new List<GameObject>();
+        HandOutOnce(); // the first time through, the runtime compiles and allocates for itself
+        var copies = new List<GameObject>(3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3; i++) copies.Add(w.Instantiate(t, new Vector3(i, 0, 0)));
         w.StepFrames(3);
@@ -171,7 +172,16 @@ public class TemplatePoolTests
             foreach (var p in emitter.Particles) Assert.InRange(Vector3.Distance(new Vector3(i, 0, 0), p.Position), 0f, 0.5f);
             Assert.True(copies[i].GetComponentInChildren<Fader>()!.Age > 0, "a warmed copy starts and runs where it is first used");
         }
-        // The copies' list itself is the only allocation: no copy was built, no particle array sized.
+        // No copy was built, no particle array sized.
         Assert.True(garbage < 1024, $"{garbage} bytes while handing out warmed copies");
+    }
+
+    private static void HandOutOnce()
+    {
+        var (w, t) = Sparks();
+        w.Pools.Warm(t, 3);
+        w.StepFrames(2);
+        for (var i = 0; i < 3; i++) w.Instantiate(t, new Vector3(i, 0, 0));
+        w.StepFrames(3);
     }
 }
