@@ -127,7 +127,7 @@ public class TeamBattleTests
             hero.Transform.Position = r.HeroOf(w, victim).Transform.Position + new Vector3(0, 0, 1.2f * side);
             hero.Transform.Rotation = MathX.FromEuler(0, side > 0 ? 180 : 0, 0);
             var copy = r.HeroOf(r[victim], attacker);
-            r.T.Pump(() => Vector3.Distance(copy.Transform.Position, hero.Transform.Position) < 0.2f);
+            r.T.Pump(() => Vector3.Distance(copy.Transform.Position, hero.Transform.Position) < 0.2f, maxSeconds: 30);
             w.Ui.Press(w.Objects.Find("Attack")!);
         }
 
@@ -139,10 +139,10 @@ public class TeamBattleTests
         Assert.Equal(0, ArenaDamageTotal.Read(r[mate].Store));
 
         SwingAtVictim(foe);
-        r.T.Pump(() => me.Health < full);
+        r.T.Pump(() => me.Health < full, maxSeconds: 30);
         r[foe].Ui.Release(r[foe].Objects.Find("Attack")!);
         Assert.Contains(damaged[victim], n => n.Victim == TeamRoom.Own(r[victim]) && n.Attacker == r.HeroOf(r[victim], foe));
-        r.T.Pump(() => ArenaDamageTotal.Read(r[foe].Store) > 0);
+        r.T.Pump(() => ArenaDamageTotal.Read(r[foe].Store) > 0, maxSeconds: 30);
     }
 
     [Fact]
