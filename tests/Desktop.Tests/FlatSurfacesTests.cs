@@ -20,7 +20,7 @@ public class FlatSurfacesTests
         // A square with a colour at each corner, as a mesh with vertex colours brings them.
         _ => new Mesh("tinted square",
             [new(0, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0)],
-            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [Axis.Up, Axis.Up, Axis.Up, Axis.Up],
             [0, 1, 2, 0, 2, 3],
             [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
             [new(1, 0, 0, 1), new(0, 1, 0, 1), new(0, 0, 1, 1), new(1, 1, 1, 0)]),

@@ -109,7 +109,7 @@ public class OverheadBarTests
     {
         var cam = RenderRegistry.Of(c.World).MainCamera!.Transform;
         var ahead = Vector3.Normalize(cam.Forward with { Y = 0 });
-        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        var side = Vector3.Cross(Axis.Up, ahead);
         var bots = c.Bots;
         Assert.True(bots.Count >= spots.Length);
         for (var i = 0; i < bots.Count; i++)
