@@ -127,7 +127,7 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, 
             nav.Enabled = true;
             nav.ResetPath();
         }
-        getFirstChildOfEnemy?.GetComponent<EnemyAttack>()?.SwitchOffAllSwordCollider();
+        Swing?.SwitchOffAllSwordCollider();
         Begin();
         statsPending = true;
     }
@@ -347,7 +347,7 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, 
     {
         if (other.Transform.Root.GameObject.CompareTag(CreepTag)) return;
         if (Array.IndexOf(GetHitKinds, other.Tag) < 0 || !contacts.First(other, World)) return;
-        getFirstChildOfEnemy?.GetComponent<EnemyAttack>()?.SwitchOffAllSwordCollider();
+        Swing?.SwitchOffAllSwordCollider();
         Invoke(nameof(InvokeGetHitSound), getHitSoundDelay);
         Play(SoundGetHitFromWeapon);
         Trigger("gethit");
@@ -361,11 +361,12 @@ public sealed class Enemy : Component, IDumpValues, ICreepStats, Fight.IFallen, 
     private void Trigger(string name)
     {
         // Leaving a swing for a chase or a rest closes the volumes it opened: a running creep strikes nobody.
-        if (name is "run" or "idle") (swing ??= getFirstChildOfEnemy?.GetComponent<EnemyAttack>())?.SwitchOffAllSwordCollider();
+        if (name is "run" or "idle") Swing?.SwitchOffAllSwordCollider();
         _animator?.SetTrigger(name);
     }
 
     private EnemyAttack? swing;
+    private EnemyAttack? Swing => swing ??= getFirstChildOfEnemy?.GetComponent<EnemyAttack>();
     private void Reset(string name) => _animator?.ResetTrigger(name);
 
     private void Play(AudioClip? clip)
