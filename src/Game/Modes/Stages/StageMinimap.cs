@@ -82,8 +82,7 @@ public sealed class StageMinimap : Component, IDumpValues
         CreepsShown = 0;
         for (var i = 0; i < creepMarks.Count; i++)
         {
-            var c = roster!.creeps[i];
-            if (Place(creepMarks[i], c is { IsDestroyed: false } && c.GetComponent<Combat.Enemy>() is not { IsDead: true } ? c : null)) CreepsShown++;
+            if (Place(creepMarks[i], roster!.Standing(i))) CreepsShown++;
         }
         ChestsShown = 0;
         for (var i = 0; i < chestMarks.Count; i++)
