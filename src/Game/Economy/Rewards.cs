@@ -18,11 +18,11 @@ public static class Rewards
     /// <summary>Owns the looks of these names; names of no look are skipped. Answers how many were given.</summary>
     public static int GiveSkins(World world, IEnumerable<string> skinNames)
     {
-        var skins = world.Content().Load<HeroBodies>().skins;
+        var bodies = world.Content().Load<HeroBodies>();
         var given = 0;
         foreach (var name in skinNames)
         {
-            if (!skins.Any(s => s.name == name)) { world.Log.Write($"Rewards: no hero look '{name}' to give"); continue; }
+            if (bodies.IndexOfSkin(name) < 0) { world.Log.Write($"Rewards: no hero look '{name}' to give"); continue; }
             world.Store.Set(SaveKeys.SkinOwned(name), 1);
             given++;
         }
