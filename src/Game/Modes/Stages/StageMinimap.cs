@@ -24,6 +24,7 @@ public sealed class StageMinimap : Component, IDumpValues
 
     private readonly List<UiRect> creepMarks = new(), chestMarks = new();
     private UiRect? heroMark, portalMark;
+    private Image? heroImage;
     private GameObject? hero;
     private float size;
 
@@ -50,6 +51,7 @@ public sealed class StageMinimap : Component, IDumpValues
         for (var i = 0; i < chests.Count; i++) chestMarks.Add(Mark("Chest" + i, Color.FromHex(look.chest), look.dot * 1.3f, ImageShape.Rectangle));
         portalMark = Mark("Portal", Color.FromHex(look.portal), look.dot * 1.6f, ImageShape.Ring);
         heroMark = Mark("Hero", Color.White, look.dot * 1.6f, ImageShape.Circle);
+        heroImage = heroMark.GameObject.GetComponent<Image>();
     }
 
     private UiRect Mark(string name, Color color, float diameter, ImageShape shape)
@@ -78,7 +80,7 @@ public sealed class StageMinimap : Component, IDumpValues
         if (hero is not { IsDestroyed: false }) hero = PlayerManager.Shared(World).LocalPlayerInstance;
         HeroShown = Place(heroMark, hero);
         if (HeroShown && hero!.GetComponent<CharacterCircle>() is { } circle && circle.miniMapIcon.A > 0)
-            heroMark.GameObject.GetComponent<Image>()!.Color = circle.miniMapIcon;
+            heroImage!.Color = circle.miniMapIcon;
         CreepsShown = 0;
         for (var i = 0; i < creepMarks.Count; i++)
         {
