@@ -65,8 +65,9 @@ public sealed class Crystal : Component, ICrystal, IDumpValues
     /// <summary>The colour of the band <paramref name="percent"/> falls in: the first whose floor it reaches.</summary>
     public static Color BandColor(IReadOnlyList<CrystalBand> bands, int percent)
     {
-        foreach (var band in bands)
-            if (percent >= band.from) return Color.FromHex(band.color);
+        // By index: this runs on every blow to the crystal, and foreach over a read-only list makes garbage.
+        for (var i = 0; i < bands.Count; i++)
+            if (percent >= bands[i].from) return Color.FromHex(bands[i].color);
         return bands.Count > 0 ? Color.FromHex(bands[^1].color) : Color.White;
     }
 
