@@ -46,9 +46,7 @@ public sealed class Death : Component
         popUp.Transform.SetParent(canvas.Transform, false);
         var hud = canvas.GetComponent<Canvas>();
         if (hud == null) return;
-        var top = hud.SortOrder;
-        foreach (var other in world.Objects.FindComponents<Canvas>())
-            if (other != hud) top = Math.Max(top, other.SortOrder + 1);
+        var top = RaisedCanvas.OrderOverAll(world, hud);
         popUp.AddComponent<RaisedCanvas>(r => r.Raise(hud, top));
     }
 }
@@ -56,6 +54,15 @@ public sealed class Death : Component
 /// <summary>Holds a canvas above the others while its object lives, then puts the canvas back in its order.</summary>
 public sealed class RaisedCanvas : Component
 {
+    /// <summary>The sort order that draws <paramref name="canvas"/> over every other canvas of the world (its own when it already does).</summary>
+    public static int OrderOverAll(World world, Canvas canvas)
+    {
+        var top = canvas.SortOrder;
+        foreach (var other in world.Objects.FindComponents<Canvas>())
+            if (other != canvas) top = Math.Max(top, other.SortOrder + 1);
+        return top;
+    }
+
     private Canvas? canvas;
     private int before;
 

@@ -12,9 +12,6 @@ public static class StageScreens
         screen.SetActive(true);
         var own = screen.GetComponentInParent<Canvas>();
         if (own == null) return;
-        var top = own.SortOrder;
-        foreach (var other in world.Objects.FindComponents<Canvas>())
-            if (other != own && other.SortOrder >= top) top = other.SortOrder + 1;
-        own.SortOrder = top;
+        own.SortOrder = Combat.RaisedCanvas.OrderOverAll(world, own);
     }
 }
