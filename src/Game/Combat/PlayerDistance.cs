@@ -24,9 +24,10 @@ public sealed class PlayerDistance : Component
         if (!other.GameObject.CompareTag(EnemyTag)) return;
         if (!ReferenceEquals(other, otherOriginal))
         {
-            if (other.GetComponentInParent<Combat.Enemy>() is { IsDead: true }) return;
+            var found = other.GetComponentInParent<Combat.Enemy>();
+            if (found is { IsDead: true }) return;
             otherOriginal = other;
-            creep = other.GetComponentInParent<Combat.Enemy>();
+            creep = found;
         }
         if (creep is { IsDead: true }) return;
         istrigger = true;
