@@ -58,11 +58,14 @@ public partial class EnemyGetDamage : DamageIntake, ICreepIntake, IPoolable
         e.HpCheck();
     }
 
-    /// <summary>A hit armor outweighs still deals 10; a result of exactly 0 stays 0.</summary>
+    /// <summary>What a blow that the armor outweighs still deals.</summary>
+    public const float LeastHit = 10f;
+
+    /// <summary>A hit armor outweighs still deals <see cref="LeastHit"/>; a result of exactly 0 stays 0.</summary>
     public static float Dealt(float raw, float armor)
     {
         var d = raw - armor;
-        return d < 0 ? 10 : d;
+        return d < 0 ? LeastHit : d;
     }
 
     /// <summary>The common step with no attacker named: armor, the news, the number, the health.</summary>

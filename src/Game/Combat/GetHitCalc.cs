@@ -14,9 +14,6 @@ namespace FourBanners.Game.Combat;
 /// </summary>
 public sealed class GetHitCalc : Component
 {
-    /// <summary>What a blow that the armor outweighs still deals.</summary>
-    public const float LeastHit = 10f;
-
     public PlayerManager? playerProperties;
     public Text? whoKilledYou;
 
@@ -49,12 +46,8 @@ public sealed class GetHitCalc : Component
         me.Health = health;
     }
 
-    /// <summary>The attacker's physical damage less the armor; a blow the armor outweighs deals <see cref="LeastHit"/>.</summary>
-    public static float Dealt(float physDmg, float armor)
-    {
-        var dealt = physDmg - armor;
-        return dealt < 0 ? LeastHit : dealt;
-    }
+    /// <summary>The attacker's physical damage less the armor, by the same rule as a blow on a creep.</summary>
+    public static float Dealt(float physDmg, float armor) => EnemyGetDamage.Dealt(physDmg, armor);
 
     [RemoteCallable(RemoteCaller.Owner)]
     public void ChatMessage(string a, string b, int killerNumber, RpcInfo info)
