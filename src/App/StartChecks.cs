@@ -43,16 +43,7 @@ internal static class StartChecks
     /// <summary>Opens the player's profile; null with a clear line when the folder cannot be made or used.</summary>
     public static ProfileSession? OpenProfile(string? requested, Log log, TextWriter error)
     {
-        string folder;
-        try
-        {
-            folder = ProfileLocation.Resolve(requested);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"error: {e.Message}");
-            return null;
-        }
+        if (ProfileFolder(requested, error) is not { } folder) return null;
         try
         {
             return ProfileSession.Open(folder, log);
@@ -60,6 +51,20 @@ internal static class StartChecks
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"error: cannot use {folder} as the profile folder: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The profile folder a run asked for (or the default one); null with a clear line when it cannot be made or named.</summary>
+    public static string? ProfileFolder(string? requested, TextWriter error)
+    {
+        try
+        {
+            return ProfileLocation.Resolve(requested);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"error: {e.Message}");
             return null;
         }
     }

@@ -32,16 +32,7 @@ public static class WindowMode
         };
         if (options.Showcase)
         {
-            string profile;
-            try
-            {
-                profile = ProfileLocation.Resolve(options.Profile);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
-            {
-                error.WriteLine($"error: {e.Message}");
-                return GameCommandLine.MisuseExitCode;
-            }
+            if (StartChecks.ProfileFolder(options.Profile, error) is not { } profile) return GameCommandLine.MisuseExitCode;
             if (!DisplayReady(error)) return 1;
             return GameWindow.Run(Showcase.CreateWorld, windowOptions with { ProfileFolder = profile }, error);
         }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using FourBanners.Engine;
 using FourBanners.Game.Hero.Hud;
+using FourBanners.Game.Meta.Screens;
 using FourBanners.Game.State;
 
 namespace FourBanners.Game.Meta;
@@ -34,16 +34,8 @@ public sealed class MenuStartView : Component, IDumpValues
     private void ShowBalances()
     {
         var wallet = PersonResources.Reload(World);
-        Show(coins, wallet.personResourcesCoins, ref shownCoins);
-        Show(crystals, wallet.personResourcesCrystal, ref shownCrystals);
-    }
-
-    private static void Show(Text? text, int value, ref int shown)
-    {
-        value = Math.Max(0, value); // a damaged negative balance buys nothing and shows as none
-        if (text == null || value == shown) return;
-        shown = value;
-        text.Content = value.ToString(CultureInfo.InvariantCulture);
+        BalanceStrip.Put(coins, wallet.personResourcesCoins, ref shownCoins);
+        BalanceStrip.Put(crystals, wallet.personResourcesCrystal, ref shownCrystals);
     }
 
     public void DumpValues(DumpValues values)

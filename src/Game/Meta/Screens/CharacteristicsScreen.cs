@@ -168,7 +168,10 @@ public sealed class CharacteristicsScreen : Component, IDumpValues
 public static class LevelPoints
 {
     /// <summary>The class's unspent points (a negative stored count reads as none).</summary>
-    public static int Of(SettingsStore store, string className) => Math.Max(0, store.Get(SaveKeys.LevelupPoints(className)));
+    public static int Of(SettingsStore store, string className) => Of(store, SaveKeys.LevelupPoints(className));
+
+    /// <summary>The unspent points under the class's key, spelt by a caller that keeps it.</summary>
+    public static int Of(SettingsStore store, IntKey key) => Math.Max(0, store.Get(key));
 
     /// <summary>
     /// Spends one point on one more of the characteristic, saved once. Nothing is spent without a point
@@ -204,7 +207,8 @@ public sealed class PointsMarker : Component, ILevelPointsAlert, IDumpValues
     private GameObject? child;
     private Text? label;
     private int shown = -1;
-    private string shownClass = "";
+    private HeroClass? shownClass;
+    private IntKey pointsKey;
 
     protected override void Awake()
     {
@@ -219,8 +223,10 @@ public sealed class PointsMarker : Component, ILevelPointsAlert, IDumpValues
 
     private void Check(bool force)
     {
-        var cls = Consumables.SelectedClass(World.Store).Name;
-        var points = LevelPoints.Of(World.Store, cls);
+        var cls = Consumables.SelectedClass(World.Store);
+        // The class's key is spelt once per class, not every frame.
+        if (cls != shownClass) pointsKey = SaveKeys.LevelupPoints(cls.Name);
+        var points = LevelPoints.Of(World.Store, pointsKey);
         if (!force && points == shown && cls == shownClass) return;
         shown = points;
         shownClass = cls;
@@ -258,6 +264,7 @@ public sealed class HeroLevelWidget : Component, IDumpValues
     private string levelWord = "";
     private HeroClass? shownClass;
     private int shownLevel = -1, shownExp = -1;
+    private IntKey levelKey, expKey;
 
     protected override void Awake() => levelWord = Consumables.Items(World).texts.level;
 
@@ -265,8 +272,10 @@ public sealed class HeroLevelWidget : Component, IDumpValues
     {
         var store = World.Store;
         var cls = Consumables.SelectedClass(store);
-        var level = Math.Max(1, store.Get(SaveKeys.Level(cls.Name)));
-        var exp = store.Get(SaveKeys.Exp(cls.Name));
+        // The class's keys are spelt once per class, not every frame.
+        if (cls != shownClass) (levelKey, expKey) = (SaveKeys.Level(cls.Name), SaveKeys.Exp(cls.Name));
+        var level = Math.Max(1, store.Get(levelKey));
+        var exp = store.Get(expKey);
         if (cls == shownClass && level == shownLevel && exp == shownExp) return;
         (shownClass, shownLevel, shownExp) = (cls, level, exp);
         if (personClass != null) personClass.Content = Consumables.Items(World).TitleOf(cls.Name);

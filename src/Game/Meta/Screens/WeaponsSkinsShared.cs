@@ -56,9 +56,12 @@ public sealed class BalanceStrip : Component, IDumpValues
         Put(crystals, Arsenal.Crystal, ref shownCrystals);
     }
 
-    private void Put(Text? text, string priceType, ref int shown)
+    private void Put(Text? text, string priceType, ref int shown) => Put(text, Wallet.Balance(World.Store, priceType) ?? 0, ref shown);
+
+    /// <summary>Writes a balance into <paramref name="text"/> when it changed; a damaged negative balance buys nothing and shows as none.</summary>
+    public static void Put(Text? text, int value, ref int shown)
     {
-        var value = Math.Max(0, Wallet.Balance(World.Store, priceType) ?? 0);
+        value = Math.Max(0, value);
         if (text == null || value == shown) return;
         shown = value;
         text.Content = value.ToString(CultureInfo.InvariantCulture);
