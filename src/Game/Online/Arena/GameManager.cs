@@ -176,16 +176,19 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     };
 
     /// <summary>Master client: loads the level the room's "map" names, for every player of the room.</summary>
-    public void LoadArena()
+    public void LoadArena() => LoadRoomLevel(World);
+
+    /// <summary>The master's load of the level the room's "map" names; the team battle's as well.</summary>
+    public static void LoadRoomLevel(World world)
     {
-        var mp = World.Multiplayer();
+        var mp = world.Multiplayer();
         // Only the master's load is followed by the room; another client's would take it there alone.
         if (!mp.IsMasterClient)
         {
-            World.Log.Write("only the master client loads the room's level");
+            world.Log.Write("only the master client loads the room's level");
             return;
         }
-        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
+        world.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
         if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && LevelOfMap.TryGetValue(map, out var level))
             mp.LoadLevel(level);
     }

@@ -233,17 +233,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     public void LeaveRoom() => Lobby.OnlineSession.Of(World).Leave();
 
     /// <summary>The master's level change by the room's "map", as the arena manager's (nothing calls it in the battle itself).</summary>
-    public void LoadArena()
-    {
-        var mp = World.Multiplayer();
-        if (!mp.IsMasterClient)
-        {
-            World.Log.Write("only the master client loads the room's level");
-            return;
-        }
-        if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && Arena.GameManager.LevelOfMap.TryGetValue(map, out var level))
-            mp.LoadLevel(level);
-    }
+    public void LoadArena() => Arena.GameManager.LoadRoomLevel(World);
 
     // The master gives teams to whoever has none; everyone takes the team given to them.
     private int[]? GiveTeams()
