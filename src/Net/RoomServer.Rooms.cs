@@ -126,7 +126,7 @@ public sealed partial class RoomServer
             Fail(c, ServerOp.CreateFailed, RoomError.InvalidRequest, "The room name or password is too long.");
             return;
         }
-        if (rooms.ContainsKey(name)) { Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists."); return; }
+        if (rooms.ContainsKey(name)) { NameTaken(c, name); return; }
         if (rooms.Count >= limits.MaxRooms)
         {
             Fail(c, ServerOp.CreateFailed, RoomError.TooManyRooms, "The server holds too many rooms.");
@@ -140,6 +140,9 @@ public sealed partial class RoomServer
         Say($"room \"{name}\" created by '{c.NickName}' ({max} players{(room.Password != null ? ", locked" : "")})");
         AddPlayer(c, room, null, created: true);
     }
+
+    private void NameTaken(ServerClient c, string name) =>
+        Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists.");
 
     private void JoinOrCreate(ServerClient c, string name, RoomOptions options, string password)
     {
