@@ -126,7 +126,7 @@ public sealed partial class RoomServer
             Fail(c, ServerOp.CreateFailed, RoomError.InvalidRequest, "The room name or password is too long.");
             return;
         }
-        if (rooms.ContainsKey(name)) { Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists."); return; }
+        if (rooms.ContainsKey(name)) { NameTaken(c, name); return; }
         if (rooms.Count >= limits.MaxRooms)
         {
             Fail(c, ServerOp.CreateFailed, RoomError.TooManyRooms, "The server holds too many rooms.");
@@ -140,6 +140,9 @@ public sealed partial class RoomServer
         Say($"room \"{name}\" created by '{c.NickName}' ({max} players{(room.Password != null ? ", locked" : "")})");
         AddPlayer(c, room, null, created: true);
     }
+
+    private void NameTaken(ServerClient c, string name) =>
+        Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists.");
 
     private void JoinOrCreate(ServerClient c, string name, RoomOptions options, string password)
     {
@@ -296,10 +299,7 @@ public sealed partial class RoomServer
         }
         else room.Slots.Remove(slot);
 
-        Begin(ServerOp.PlayerLeft);
-        writer.VarInt(slot.Number);
-        writer.Bool(keep);
-        SendToRoom(room, null);
+        TellLeft(room, slot.Number, keep);
 
         if (!quietly)
         {
@@ -326,11 +326,17 @@ public sealed partial class RoomServer
             if (s.Active || s == except || s.Address.Address != address.Address) continue;
             if (++count <= keep) continue;
             room.Slots.RemoveAt(i);
-            Begin(ServerOp.PlayerLeft);
-            writer.VarInt(s.Number);
-            writer.Bool(false);
-            SendToRoom(room, null);
+            TellLeft(room, s.Number, inactive: false);
         }
+    }
+
+    /// <summary>Tells the room that the player numbered <paramref name="number"/> left, or that its slot is now kept inactive.</summary>
+    private void TellLeft(ServerRoom room, int number, bool inactive)
+    {
+        Begin(ServerOp.PlayerLeft);
+        writer.VarInt(number);
+        writer.Bool(inactive);
+        SendToRoom(room, null);
     }
 
     /// <summary>The next active player after the old master in join order (the slot list's order) takes over.</summary>
@@ -387,10 +393,7 @@ public sealed partial class RoomServer
                 if (s.Active || s.InactiveUntil > now) continue;
                 room.Slots.RemoveAt(j);
                 changed = true;
-                Begin(ServerOp.PlayerLeft);
-                writer.VarInt(s.Number);
-                writer.Bool(false);
-                SendToRoom(room, null);
+                TellLeft(room, s.Number, inactive: false);
             }
             if (!changed) continue;
             dirtyRooms.Add(room);

@@ -18,7 +18,7 @@ public sealed partial class RoomServer
         if (name.Length > 0 && (rooms.ContainsKey(name) || claiming.Contains(name)))
         {
             if (joinIfTaken && rooms.ContainsKey(name)) JoinByName(c, name, password, counted: true);
-            else Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{name}\" already exists.");
+            else NameTaken(c, name);
             return true;
         }
         var target = Lightest();
@@ -37,7 +37,7 @@ public sealed partial class RoomServer
             if (!claim.Claimed)
             {
                 if (joinIfTaken) JoinByName(c, claim.Name, password, counted: true);
-                else Fail(c, ServerOp.CreateFailed, RoomError.NameTaken, $"A room named \"{claim.Name}\" already exists.");
+                else NameTaken(c, claim.Name);
                 return;
             }
             if (self) CreateRoom(c, claim.Name, options, password, counted: true, routed: true);
@@ -87,11 +87,7 @@ public sealed partial class RoomServer
             if (made && !found.Room.IsOpen) { Fail(c, ServerOp.JoinFailed, RoomError.RoomClosed, "The room is closed."); return; }
             if (made && !found.Room.HasSeat) { Fail(c, ServerOp.JoinFailed, RoomError.RoomFull, "The room is full."); return; }
             SendAway(c, found.Server, new JoinTicket(TicketKind.Join, name, Digest(c.UserId)), ServerOp.JoinFailed);
-        }, _ =>
-        {
-            c.Routing = false;
-            if (Alive(c)) Fail(c, ServerOp.JoinFailed, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
-        });
+        }, Unanswered(c, ServerOp.JoinFailed));
         return true;
     }
 
@@ -137,12 +133,15 @@ public sealed partial class RoomServer
             SendTo(c, DeliveryMethod.ReliableOrdered);
             Statistics.Redirects++;
             Say($"'{c.NickName}' sent to server {server.Id} at {server.Host}:{server.Port} for room \"{ticket.Room}\"");
-        }, _ =>
-        {
-            c.Routing = false;
-            if (Alive(c)) Fail(c, failOp, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
-        });
+        }, Unanswered(c, failOp));
     }
+
+    /// <summary>A routed request the directory failed: the client, if still here, is told to try again.</summary>
+    private Action<Exception> Unanswered(ServerClient c, ServerOp failOp) => _ =>
+    {
+        c.Routing = false;
+        if (Alive(c)) Fail(c, failOp, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
+    };
 
     /// <summary>A player another server sent here: the ticket is taken once, must be this player's, and does what it says.</summary>
     private void UseTicket(ServerClient c, string id, string password)
@@ -177,11 +176,7 @@ public sealed partial class RoomServer
                     CreateRoom(c, t.Room, t.Options!, password, counted: true, routed: true);
                     break;
             }
-        }, _ =>
-        {
-            c.Routing = false;
-            if (Alive(c)) Fail(c, ServerOp.JoinFailed, RoomError.DirectoryUnavailable, "The room directory does not answer; try again in a moment.");
-        });
+        }, Unanswered(c, ServerOp.JoinFailed));
     }
 
     private readonly List<(ServerClient Client, string Room, string Password, double Until)> waitingJoins = new();

@@ -42,11 +42,13 @@ public class LobbyTests
             else p.Launcher.ConnectToLobby(asked);
         }
         Quick(a);
+        // Placeholders until the hero, made in the fight, puts in its numbers.
+        l.Pump(() => a.Net.LocalPlayer?.CustomProperties.ContainsKey("dmg") == true);
+        Assert.Equal(["0", "0", "0"], new[] { "level", "health", "dmg" }.Select(k => a.Net.LocalPlayer!.CustomProperties[k]));
         l.Pump(() => a.World.Scenes.ActiveName == scene && l.Server.Rooms().Any(r => r.Name != "new room 7" && r.Level == scene));
         var room = l.Server.Rooms().Single(r => r.Name != "new room 7");
         Assert.Equal((seats, scene), (room.MaxPlayers, room.Level));
         Assert.Equal(roomMode, a.Net.CurrentRoom!.CustomProperties["mode"]);
-        Assert.Equal(["0", "0", "0"], new[] { "level", "health", "dmg" }.Select(k => a.Net.LocalPlayer!.CustomProperties[k]));
 
         Quick(b);
         l.Pump(() => b.World.Scenes.ActiveName == scene);

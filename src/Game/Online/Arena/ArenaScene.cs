@@ -64,12 +64,13 @@ public static class ArenaScene
         return root;
     }
 
-    private static void Columns(Transform row, string level, string health, string damage, Color colour)
-    {
-        UiKit.Label(row, "Level", level, UiKit.Left, new Vector2(390, 0), new Vector2(90, 30), 20, color: colour);
-        UiKit.Label(row, "Health", health, UiKit.Left, new Vector2(490, 0), new Vector2(90, 30), 20, color: colour);
-        UiKit.Label(row, "Dmg", damage, UiKit.Left, new Vector2(590, 0), new Vector2(90, 30), 20, color: colour);
-    }
+    /// <summary>The level, health and damage columns, at the same places in the header and in every row.</summary>
+    private static (Text Level, Text Health, Text Dmg) Columns(Transform row, string level, string health, string damage, Color colour, float height = 30) =>
+    (
+        UiKit.Label(row, "Level", level, UiKit.Left, new Vector2(390, 0), new Vector2(90, height), 20, color: colour),
+        UiKit.Label(row, "Health", health, UiKit.Left, new Vector2(490, 0), new Vector2(90, height), 20, color: colour),
+        UiKit.Label(row, "Dmg", damage, UiKit.Left, new Vector2(590, 0), new Vector2(90, height), 20, color: colour)
+    );
 
     /// <summary>One row of the player list: background, number, name, the three numbers and the (idle) friend button.</summary>
     private static void PlayerRow(GameObject go)
@@ -79,9 +80,7 @@ public static class ArenaScene
         var t = go.Transform;
         var number = UiKit.Label(t, "Number", "", UiKit.Left, new Vector2(30, 0), new Vector2(50, 36), 20, color: UiKit.TextColor);
         var name = UiKit.Label(t, "Name", "", UiKit.Left, new Vector2(200, 0), new Vector2(260, 36), 20, TextAnchor.MiddleLeft, UiKit.TextColor);
-        var level = UiKit.Label(t, "Level", "", UiKit.Left, new Vector2(390, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
-        var health = UiKit.Label(t, "Health", "", UiKit.Left, new Vector2(490, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
-        var dmg = UiKit.Label(t, "Dmg", "", UiKit.Left, new Vector2(590, 0), new Vector2(90, 36), 20, color: UiKit.TextColor);
+        var (level, health, dmg) = Columns(t, "", "", "", UiKit.TextColor, 36);
         var friend = UiKit.Box(t, "AddFriend", UiKit.Right, new Vector2(-20, 0), new Vector2(30, 30)).GameObject;
         friend.AddComponent<Image>(i => { i.Color = UiKit.GoodColor; i.Shape = ImageShape.Circle; });
         go.AddComponent<PlayerListing>(l =>

@@ -121,29 +121,29 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     /// <summary>Creates the local hero from entry <paramref name="index"/> of <see cref="CharactersList"/>.</summary>
     public GameObject InstantiatePlayer(int index)
     {
-        var data = new object?[CreationDataLength];
-        if (GetComponent<PersonPropertiesInstantiateData>() is { } record)
-        {
-            record.CharacteristicPrepare(HeroClass.NameForCode(HeroChoice.PlayedCode(World, fallbackClassCode)));
-            var cls = record.Class;
-            data[0] = record.str;
-            data[1] = record.agi;
-            data[2] = record.intl;
-            data[3] = record.hp;
-            data[4] = record.mp;
-            data[5] = record.physDmg;
-            data[6] = record.magDmg;
-            data[7] = record.armor;
-            data[8] = record.level;
-            data[9] = record.moveSpeed;
-            data[10] = record.attackSpeed;
-            data[11] = World.Store.Get(SaveKeys.LeftHandWeapon(cls));
-            data[12] = World.Store.Get(SaveKeys.RightHandWeapon(cls));
-        }
+        var data = CreationData(World, GetComponent<PersonPropertiesInstantiateData>(), HeroChoice.PlayedCode(World, fallbackClassCode));
         var at = PickSpawnPoint();
         SpawnedAt = at;
         Spawned = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, Quaternion.Identity, 0, data);
         return Spawned;
+    }
+
+    /// <summary>
+    /// The creation values every copy of the local hero is made from: the class's stats and its two hand
+    /// weapons (null when the hand is empty); all empty without the stats record.
+    /// </summary>
+    public static object?[] CreationData(World world, PersonPropertiesInstantiateData? record, string classCode)
+    {
+        if (record == null) return new object?[CreationDataLength];
+        record.CharacteristicPrepare(classCode);
+        var cls = record.Class;
+        string? Hand(TextKey key) => world.Store.Get(key) is { Length: > 0 } w ? w : null;
+        return
+        [
+            record.str, record.agi, record.intl, record.hp, record.mp, record.physDmg, record.magDmg, record.armor,
+            record.level, record.moveSpeed, record.attackSpeed,
+            Hand(SaveKeys.LeftHandWeapon(cls)), Hand(SaveKeys.RightHandWeapon(cls)),
+        ];
     }
 
     /// <summary>Nearer than this to another hero, a spawn point counts as taken.</summary>
@@ -153,15 +153,17 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     /// A spawn point drawn at random among those no hero stands at. Every client draws with the same seed, so
     /// a plain draw would put two players who arrive together on one spot, inside each other.
     /// </summary>
-    public Vector3 PickSpawnPoint()
+    public Vector3 PickSpawnPoint() => spawnPoints.Count == 0 ? Vector3.Zero : PickFree(World, spawnPoints);
+
+    /// <summary>One of <paramref name="points"/> (not empty) drawn at random among those no hero of the room stands at; any of them when all are taken.</summary>
+    public static Vector3 PickFree(World world, IReadOnlyList<Vector3> points)
     {
-        if (spawnPoints.Count == 0) return Vector3.Zero;
-        var heroes = GameManagerShared.Of(World).players;
-        var free = spawnPoints.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < TakenRadius)).ToList();
-        var from = free.Count > 0 ? free : spawnPoints;
+        var heroes = GameManagerShared.Of(world).players;
+        var free = points.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < TakenRadius)).ToList();
+        var from = free.Count > 0 ? free : points;
         // Offset by the player's number, so players drawing at the same moment still part.
-        var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
-        return from[(World.Random.Range(0, from.Count) + number) % from.Count];
+        var number = world.Multiplayer().LocalPlayer?.Number ?? 0;
+        return from[(world.Random.Range(0, from.Count) + number) % from.Count];
     }
 
     /// <summary>Leaves the room on purpose, giving the seat up (see <see cref="OnlineSession.Leave"/>).</summary>
@@ -174,16 +176,19 @@ public sealed class GameManager : MultiplayerCallbacksComponent, IMultiplayerCal
     };
 
     /// <summary>Master client: loads the level the room's "map" names, for every player of the room.</summary>
-    public void LoadArena()
+    public void LoadArena() => LoadRoomLevel(World);
+
+    /// <summary>The master's load of the level the room's "map" names; the team battle's as well.</summary>
+    public static void LoadRoomLevel(World world)
     {
-        var mp = World.Multiplayer();
+        var mp = world.Multiplayer();
         // Only the master's load is followed by the room; another client's would take it there alone.
         if (!mp.IsMasterClient)
         {
-            World.Log.Write("only the master client loads the room's level");
+            world.Log.Write("only the master client loads the room's level");
             return;
         }
-        World.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
+        world.Log.Write(string.Format(CultureInfo.InvariantCulture, "loading the room's level for {0} players", mp.CurrentRoom?.PlayerCount ?? 0));
         if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && LevelOfMap.TryGetValue(map, out var level))
             mp.LoadLevel(level);
     }

@@ -69,7 +69,7 @@ public sealed class QuickMatch : WorldListener, IMultiplayerCallbacks, IDumpValu
         if (string.IsNullOrEmpty(Service.NickName))
         {
             var stored = world.Store.Get(SaveKeys.PlayerName);
-            Service.NickName = stored.Length > 0 ? stored : "Guest#" + world.LooksRandom.Range(0, content.guestNumberLimit).ToString(CultureInfo.InvariantCulture);
+            Service.NickName = stored.Length > 0 ? stored : SaveKeys.GuestName(world.LooksRandom.Range(0, content.guestNumberLimit));
         }
         Service.AutomaticallySyncScene = true;
         // Placeholders until the networked hero puts in its numbers.

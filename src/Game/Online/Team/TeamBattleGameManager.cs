@@ -155,7 +155,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     public GameObject? InstantiatePlayer(int index, int _team)
     {
         if (index < 0 || index >= CharactersList.Count || spawnPoints.Length < 6) return null;
-        var data = CreationData();
+        var data = Arena.GameManager.CreationData(World, GetComponent<PersonPropertiesInstantiateData>(), ClassCode());
         var at = PickSpawnPoint(_team);
         var facing = FacingField(at);
         var hero = HeroSpawning.NetworkInstantiate(World, CharactersList[index].Name, at, facing, 0, data);
@@ -177,32 +177,11 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     public Vector3 PickSpawnPoint(int _team)
     {
         var first = _team == TeamTable.Red ? 0 : 3;
-        var own = spawnPoints.Skip(first).Take(3).ToList();
-        var heroes = Arena.GameManager.players(World);
-        var free = own.Where(p => !heroes.Any(h => h is { IsDestroyed: false } && Vector3.Distance(h.Transform.Position, p) < Arena.GameManager.TakenRadius)).ToList();
-        var from = free.Count > 0 ? free : own;
-        var number = World.Multiplayer().LocalPlayer?.Number ?? 0;
-        return from[(World.Random.Range(0, from.Count) + number) % from.Count];
+        return Arena.GameManager.PickFree(World, spawnPoints[first..(first + 3)]);
     }
 
     /// <summary>A hero starts facing along the field towards the other end, so a team at the far end does not start facing its wall.</summary>
     private static Quaternion FacingField(Vector3 at) => at.Z > 0 ? MathX.FromEuler(0, 180, 0) : Quaternion.Identity;
-
-    /// <summary>The 13 creation values of the local hero: its stats and hand weapons; empty without the stats record.</summary>
-    private object?[] CreationData()
-    {
-        var prepare = GetComponent<PersonPropertiesInstantiateData>();
-        if (prepare == null) return new object?[13];
-        prepare.CharacteristicPrepare(ClassCode());
-        var cls = prepare.Class;
-        string? Hand(TextKey key) => World.Store.Get(key) is { Length: > 0 } w ? w : null;
-        return
-        [
-            prepare.str, prepare.agi, prepare.intl, prepare.hp, prepare.mp, prepare.physDmg, prepare.magDmg, prepare.armor,
-            prepare.level, prepare.moveSpeed, prepare.attackSpeed,
-            Hand(SaveKeys.LeftHandWeapon(cls)), Hand(SaveKeys.RightHandWeapon(cls)),
-        ];
-    }
 
     public void ChangePoints()
     {
@@ -254,17 +233,7 @@ public sealed class TeamBattleGameManager : MultiplayerCallbacksComponent, IMult
     public void LeaveRoom() => Lobby.OnlineSession.Of(World).Leave();
 
     /// <summary>The master's level change by the room's "map", as the arena manager's (nothing calls it in the battle itself).</summary>
-    public void LoadArena()
-    {
-        var mp = World.Multiplayer();
-        if (!mp.IsMasterClient)
-        {
-            World.Log.Write("only the master client loads the room's level");
-            return;
-        }
-        if (mp.CurrentRoom?.CustomProperties.GetValueOrDefault("map") is string map && Arena.GameManager.LevelOfMap.TryGetValue(map, out var level))
-            mp.LoadLevel(level);
-    }
+    public void LoadArena() => Arena.GameManager.LoadRoomLevel(World);
 
     // The master gives teams to whoever has none; everyone takes the team given to them.
     private int[]? GiveTeams()
