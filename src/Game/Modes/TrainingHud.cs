@@ -37,9 +37,10 @@ public static class TrainingHud
 
         var stickArea = world.Create("Joystick", root);
         stickArea.AddComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(420, 360));
-        var bg = Circle(world, "StickBackground", stickArea.Transform, new Color(1, 1, 1, 0.18f), 200);
+        // A dark ring with a light knob reads on pale sand and snow as well as on dark stone.
+        var bg = Circle(world, "StickBackground", stickArea.Transform, new Color(0.15f, 0.18f, 0.25f, 0.42f), 200);
         bg.Place(new Vector2(0, 1), new Vector2(60, -100), new Vector2(200, 200));
-        var handle = Circle(world, "StickHandle", bg.Transform, new Color(1, 1, 1, 0.55f), 90);
+        var handle = Circle(world, "StickHandle", bg.Transform, new Color(1, 1, 1, 0.7f), 90);
         stickArea.AddComponent<Joystick>(j => { j.Background = bg; j.Handle = handle; j.DeadZone = 0f; });
 
         for (var i = 0; i < ActionButtons.Length; i++)
