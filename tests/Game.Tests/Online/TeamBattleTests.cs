@@ -138,6 +138,12 @@ public class TeamBattleTests
         Assert.All(damaged, d => Assert.Empty(d));
         Assert.Equal(0, ArenaDamageTotal.Read(r[mate].Store));
 
+        // The mate steps aside (towards the middle), so the foe, put on the same spot, swings at the victim
+        // and not into the mate's body standing there.
+        var mateHero = TeamRoom.Own(r[mate]);
+        mateHero.Transform.Position += new Vector3(mateHero.Transform.Position.X > 0 ? -4 : 4, 0, 0);
+        r.T.Pump(() => new[] { victim, foe }.All(i => Vector3.Distance(r.HeroOf(r[i], mate).Transform.Position, mateHero.Transform.Position) < 0.2f), maxSeconds: 30);
+
         SwingAtVictim(foe);
         r.T.Pump(() => me.Health < full, maxSeconds: 30);
         r[foe].Ui.Release(r[foe].Objects.Find("Attack")!);
