@@ -19,13 +19,6 @@ public sealed partial class RoomClient
             case ServerOp.Welcome:
             {
                 if (!r.Double(out var serverTime)) return false;
-                // One connection is welcomed once: a repeated welcome (seen under load) must not tell the
-                // game it connected again.
-                if (move == null && State != ClientState.Connecting)
-                {
-                    Say("ignored a second welcome on one connection");
-                    return true;
-                }
                 serverOffset = serverTime - clock.Elapsed.TotalSeconds;
                 var arrived = move;
                 move = null;
